@@ -1,0 +1,183 @@
+namespace CradleCity.Platform;
+
+public sealed partial class Runtime
+{
+    /// <summary>Longest frame the game clock accepts, so a stall does not turn into a leap.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
+    private readonly List<Component> _created = new();
+    private readonly List<Component> _frameCalls = new();
+    private readonly List<Component> _physicsCalls = new();
+    private readonly List<Component> _pendingFirstFrame = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private bool _listsHaveHoles;
+    private double _accumulator;
+
+    public int FrameCount { get; private set; }
+    internal double ScaledTimeExact { get; private set; }
+    internal double RealTimeExact { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    internal bool InPhysicsStep { get; private set; }
+    internal bool InEndOfFrame { get; private set; }
+
+    /// <summary>Runs one whole frame without drawing (headless hosts and tests).</summary>
+    public void Step(float realDelta)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Frame steps 1 to 9; the host draws after this and then calls <see cref="EndFrame"/>.</summary>
+    public void Update(float realDelta)
+    {
+        MakeCurrent();
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+
+        // 1. clocks
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTimeExact += realDelta;
+        DeltaTime = MathF.Min(realDelta, MaxFrameDelta) * TimeScale;
+        ScaledTimeExact += DeltaTime;
+
+        // 2. a finished load replaces the scene
+        FinishPendingLoad();
+
+        // 3. input
+        Input.BeginFrame(RealTimeExact);
+        foreach (var s in _systems) s.Input();
+
+        // 4. first frames
+        RunFirstFrames();
+
+        // 5. physics in fixed steps of scaled time
+        _accumulator += DeltaTime;
+        var frameDelta = DeltaTime;
+        while (_accumulator >= FixedDeltaTime - 1e-7)
+        {
+            _accumulator -= FixedDeltaTime;
+            InPhysicsStep = true;
+            DeltaTime = FixedDeltaTime;
+            for (var i = 0; i < _physicsCalls.Count; i++)
+            {
+                var c = _physicsCalls[i];
+                if (c != null && c.IsActive && c.Started) c.RunPhysicsStep();
+            }
+            foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            DeltaTime = frameDelta;
+            InPhysicsStep = false;
+        }
+
+        // 6. per-frame calls; components that start later this frame wait for their first frame
+        var n = _frameCalls.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _frameCalls[i];
+            if (c != null && c.IsActive && c.Started) c.RunFrame();
+        }
+
+        // 7. Sequences
+        Sequences.Resume(endOfFrame: false);
+
+        // 8-9. animation, then the platform's late work
+        foreach (var s in _systems) s.Animate(DeltaTime);
+        foreach (var s in _systems) s.Late(DeltaTime);
+    }
+
+    /// <summary>Frame step 11: end-of-frame Sequences, destroys, preference flush.</summary>
+    public void EndFrame()
+    {
+        MakeCurrent();
+        InEndOfFrame = true;
+        Sequences.Resume(endOfFrame: true);
+        InEndOfFrame = false;
+
+        for (var i = 0; i < _componentDestroyQueue.Count; i++) _componentDestroyQueue[i].DestroyNow();
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++) SceneObject.DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+
+        if (_listsHaveHoles)
+        {
+            _created.RemoveAll(static c => c == null);
+            _frameCalls.RemoveAll(static c => c == null);
+            _physicsCalls.RemoveAll(static c => c == null);
+            _listsHaveHoles = false;
+        }
+
+        if (Preferences.IsDirty) Preferences.Flush();
+    }
+
+    private void RunFirstFrames()
+    {
+        // first-frame calls may activate more objects; those start in this pass too
+        for (var i = 0; i < _pendingFirstFrame.Count; i++)
+        {
+            var c = _pendingFirstFrame[i];
+            if (c.IsActive && !c.Started && !c.IsDestroyed) c.RunFirstFrame();
+        }
+        _pendingFirstFrame.Clear();
+    }
+
+    /// <summary>Creation (first time) and activation of a component whose object is active.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.State == ComponentState.Attached)
+        {
+            c.RunCreated(this);
+            _created.Add(c);
+            if (c.Hooks.Frame) _frameCalls.Add(c);
+            if (c.Hooks.PhysicsStep) _physicsCalls.Add(c);
+        }
+        if (c.IsDestroyed || c.IsActive || !c.enabled || !c.sceneObject.activeInHierarchy) return;
+        c.RunActivated();
+        if (!c.Started) _pendingFirstFrame.Add(c);
+    }
+
+    internal void Forget(Component c)
+    {
+        ReplaceWithHole(_created, c);
+        if (c.Hooks.Frame) ReplaceWithHole(_frameCalls, c);
+        if (c.Hooks.PhysicsStep) ReplaceWithHole(_physicsCalls, c);
+    }
+
+    private void ReplaceWithHole(List<Component> list, Component c)
+    {
+        var i = list.IndexOf(c);
+        if (i < 0) return;
+        list[i] = null!;
+        _listsHaveHoles = true;
+    }
+
+    internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    /// <summary>Tells every created component that the application was paused or resumed.</summary>
+    public void NotifyApplicationPaused(bool paused)
+    {
+        MakeCurrent();
+        for (var i = 0; i < _created.Count; i++)
+        {
+            var c = _created[i];
+            if (c != null && c.IsActive && c.Hooks.ApplicationPaused) c.RunApplicationPaused(paused);
+        }
+    }
+
+    /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
+    public int ComponentCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _created) if (c != null) n++;
+            return n;
+        }
+    }
+
+    public int RunningSequenceCount => Sequences.Count;
+}
