@@ -101,7 +101,9 @@ public abstract partial class Component
     public void StopAllSequences()
     {
         if (_sequences == null) return;
-        foreach (var s in _sequences) s.Cancel();
+        // each cancel takes itself off the list
+        for (var i = _sequences.Count - 1; i >= 0; i--)
+            if (i < _sequences.Count) _sequences[i].Cancel();
         _sequences.Clear();
     }
 

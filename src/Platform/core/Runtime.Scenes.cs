@@ -31,6 +31,13 @@ public sealed partial class Runtime
         ReplaceScene(content);
     }
 
+    /// <summary>Makes already built content the active scene right now (hosts validate a scene before writing anything).</summary>
+    public void EnterScene(SceneContent content)
+    {
+        MakeCurrent();
+        ReplaceScene(content);
+    }
+
     /// <summary>Builds the scene at once and replaces the current scene at the start of the next frame.</summary>
     public void LoadScene(string name)
     {

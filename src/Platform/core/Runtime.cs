@@ -10,6 +10,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Background loads finish at the start of the next frame, so scripted runs repeat exactly.</summary>
     public bool DeterministicLoads { get; init; }
+
+    /// <summary>How the simulated ad service answers.</summary>
+    public AdsMode Ads { get; init; } = AdsMode.Fill;
 }
 
 /// <summary>One running game: clocks, scenes, components, Sequences, input, preferences and the log.</summary>

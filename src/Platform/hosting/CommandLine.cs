@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace CradleCity.Platform;
+
+/// <summary>Parses the game's command line.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: cradle-city [options]
+
+          --headless          run without a window or audio device
+          --frames N          quit after N frames
+          --scene NAME        start scene (default "splash"): splash, MainMenu, LevelSelection, Gameplay
+          --prefs PATH        preference file (default $XDG_CONFIG_HOME/cradle-city/prefs.json)
+          --offline           behave as if there were no network connection
+          --ads MODE          simulated ads: fill (default), nofill or fail
+          --fixed-dt S        advance every frame by S seconds (deterministic runs)
+          --screenshot PATH   write a PNG of the last frame (window only)
+          --input FILE        play an input script (see README)
+          --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
+          --content DIR       content folder (default: the one beside the program)
+          --help              show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--frames":
+                    var frames = Value(args, ref i, a);
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new CommandLineException($"--frames needs a whole number above 0, not \"{frames}\"");
+                    o = o with { Frames = n };
+                    break;
+                case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
+                case "--prefs": o = o with { PrefsPath = Value(args, ref i, a) }; break;
+                case "--ads":
+                    var mode = Value(args, ref i, a);
+                    o = o with
+                    {
+                        Ads = mode switch
+                        {
+                            "fill" => AdsMode.Fill,
+                            "nofill" => AdsMode.NoFill,
+                            "fail" => AdsMode.Fail,
+                            _ => throw new CommandLineException($"--ads takes fill, nofill or fail, not \"{mode}\""),
+                        },
+                    };
+                    break;
+                case "--fixed-dt":
+                    var dt = Value(args, ref i, a);
+                    if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 1)
+                        throw new CommandLineException($"--fixed-dt needs seconds above 0 and at most 1, not \"{dt}\"");
+                    o = o with { FixedDt = s };
+                    break;
+                case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
+                case "--input": o = o with { InputPath = Value(args, ref i, a) }; break;
+                case "--log": o = o with { LogPath = Value(args, ref i, a) }; break;
+                case "--content": o = o with { ContentPath = Value(args, ref i, a) }; break;
+                default:
+                    throw new CommandLineException(a.StartsWith('-')
+                        ? $"unknown option \"{a}\" (see --help)"
+                        : $"unexpected argument \"{a}\" (see --help)");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new CommandLineException("--screenshot needs a window; leave out --headless");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+            throw new CommandLineException($"{flag} needs a value (see --help)");
+        return args[++i];
+    }
+}

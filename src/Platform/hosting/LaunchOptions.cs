@@ -1,0 +1,24 @@
+namespace CradleCity.Platform;
+
+/// <summary>How the simulated ad service answers requests.</summary>
+public enum AdsMode { Fill, NoFill, Fail }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string Scene { get; init; } = "splash";
+    public string? PrefsPath { get; init; }
+    public bool Offline { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Fill;
+    public float? FixedDt { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? InputPath { get; init; }
+    public string? LogPath { get; init; }
+    public string? ContentPath { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>A command line that cannot be used, with the message for stderr.</summary>
+public sealed class CommandLineException(string message) : Exception(message);

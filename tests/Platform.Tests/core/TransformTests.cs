@@ -1,0 +1,65 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Platform.Tests.Core;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 5)]
+    [InlineData(90, 30, 0)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = Angles.FromEuler(x, y, z);
+        var back = Angles.FromEuler(Angles.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{Angles.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void PositiveYawTurnsForwardTowardPlusXAndHeadingMatches()
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("O");
+        o.transform.eulerAngles = new Vector3(0, 90, 0);
+        Assert.True(Vector3.Distance(Vector3.UnitX, o.transform.forward) < 1e-5f);
+        Assert.Equal(90f, Angles.Heading(o.transform.forward), 3);
+        o.transform.eulerAngles = new Vector3(30, 0, 0);
+        Assert.True(o.transform.forward.Y < 0, "positive pitch looks down");
+        Assert.True(Vector3.Distance(Vector3.UnitX, o.transform.right with { Y = 0 }) < 1e-5f);
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPoseUnlessAskedNotTo()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("P");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        var child = new SceneObject("C");
+        child.transform.position = new Vector3(0, 1, 5);
+
+        child.transform.SetParent(parent.transform);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 5), child.transform.position) < 1e-4f);
+        Assert.Same(child.transform, parent.transform.GetChild(0));
+
+        var other = new SceneObject("D");
+        other.transform.localPosition = new Vector3(0, 0, 1);
+        other.transform.SetParent(parent.transform, worldPositionStays: false);
+        Assert.True(Vector3.Distance(new Vector3(11, 0, 0), other.transform.position) < 1e-4f);
+        other.transform.SetAsFirstSibling();
+        Assert.Same(other.transform, parent.transform.GetChild(0));
+        Assert.Equal("/P/D", other.Path);
+    }
+
+    [Fact]
+    public void LookRotationFacesTheTarget()
+    {
+        using var t = new TestRuntime();
+        var o = new SceneObject("O");
+        o.transform.LookAt(new Vector3(-3, 0, 3));
+        Assert.Equal(-45f, Angles.Heading(o.transform.forward), 3);
+        Assert.True(MathF.Abs(o.transform.up.Y - 1) < 1e-5f);
+    }
+}
