@@ -35,6 +35,7 @@ public sealed partial class Runtime : IDisposable
         Sequences = new SequenceRunner(this);
         KeptScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "", -1);
+        Ui = AddSystem(new UiSystem());
         MakeCurrent();
     }
 
@@ -43,6 +44,7 @@ public sealed partial class Runtime : IDisposable
     public PreferenceFile Preferences { get; }
     public DeviceState Device { get; }
     public InputState Input { get; }
+    public UiSystem Ui { get; }
     internal SequenceRunner Sequences { get; }
 
     public Scene ActiveScene { get; private set; }

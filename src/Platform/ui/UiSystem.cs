@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace CradleCity.Platform;
+
+/// <summary>The runtime's UI: canvas layout, pointer hit testing and delivery, button tints and the draw list.</summary>
+/// <remarks>
+/// Frame step 3 (Input) turns the mouse's left button and the input script's pointer actions into
+/// presses and releases on UI elements; frame step 9 (Late) lays every canvas out and tints buttons.
+/// A single pointer is tracked: a new press first ends the one still held.
+/// </remarks>
+public sealed partial class UiSystem : RuntimeSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Key> _keysToRelease = new();
+
+    /// <summary>Canvases registered while active; roots among them are laid out.</summary>
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+        _laidOut = false;
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        _laidOut = false;
+    }
+
+    /// <summary>Releases a virtual key at the start of the next frame's input step, so a same-frame tap is seen.</summary>
+    internal void ReleaseKeyNextFrame(Key key) => _keysToRelease.Add(key);
+
+    protected internal override void Input()
+    {
+        var input = Runtime.Input;
+        for (var i = 0; i < _keysToRelease.Count; i++) input.ReleaseVirtualKey(_keysToRelease[i]);
+        _keysToRelease.Clear();
+
+        DropDestroyedPress();
+
+        var pointer = input.PointerPosition;
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        // hovering and dragging use the last frame's layout, which is what the player saw; a press or
+        // release also finds objects made or shown since then, and scripted actions name any live object
+        if (down || up || input.ScriptedPointers.Count > 0 || !_laidOut) Layout();
+
+        if (up && _press.Source == PressSource.Mouse) Release(pointer, HitTarget(pointer));
+        if (down)
+        {
+            if (_press.Active) Release(PressPosition(), null);
+            Press(HitTarget(pointer), pointer, PressSource.Mouse);
+        }
+        _hover = HitTarget(pointer);
+
+        while (input.ScriptedPointers.Count > 0) RunScripted(input.ScriptedPointers.Dequeue());
+
+        if (_press.Active) DragPressed(PressPosition());
+    }
+
+    protected internal override void Late(float dt)
+    {
+        Layout();
+        TintButtons();
+    }
+
+    protected internal override void SceneChanged(Scene scene)
+    {
+        // objects of the old scene are gone; kept ones register again as they are active
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        if (_press.Target is { IsDestroyed: true }) _press = default;
+        if (_hover is { IsDestroyed: true }) _hover = null;
+        _laidOut = false;
+    }
+
+    private void TintButtons()
+    {
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            if (node.Control == null) continue;
+            var list = node.Object.Components;
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (list[k] is not Button b || !b.isActiveAndEnabled) continue;
+                if (b.TintTarget is { } image) image.Tint = b.StateColor(hovered: _hover == node.Object, groupAllows: node.Interactable);
+            }
+        }
+    }
+}
