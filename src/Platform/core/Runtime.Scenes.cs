@@ -86,15 +86,20 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Deactivates every object of the scene, then destroys them.</summary>
+    private void TearDown(Scene scene)
+    {
+        scene.IsLive = false;
+        var roots = scene.Roots.ToArray();
+        foreach (var r in roots) r.RefreshActive();
+        foreach (var r in roots) SceneObject.DestroyNow(r);
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+    }
+
     /// <summary>Old objects are deactivated and destroyed, kept ones stay, new ones are created and activated in hierarchy order.</summary>
     private void ReplaceScene(SceneContent content)
     {
-        var old = ActiveScene;
-        old.IsLive = false;
-        var oldRoots = old.Roots.ToArray();
-        foreach (var r in oldRoots) r.RefreshActive();
-        foreach (var r in oldRoots) SceneObject.DestroyNow(r);
-        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        TearDown(ActiveScene);
 
         var scene = new Scene(this, content.Name, BuildIndexOf(content.Name));
         ActiveScene = scene;

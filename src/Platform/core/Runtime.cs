@@ -97,6 +97,10 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
+        MakeCurrent();
+        // quitting tears the scenes down like a load would, so statics that point at them see them gone
+        TearDown(ActiveScene);
+        TearDown(KeptScene);
         // quitting counts as a frame end for the preference file
         Preferences.Flush();
         foreach (var s in _systems) s.Shutdown();

@@ -21,7 +21,8 @@ public sealed class Image : Component
     private float _fillAmount = 1f;
 
     public Color color = Color.white;
-    public ImageType type = ImageType.Simple;
+    // not "type": that key names the component class in scene files
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public bool fillClockwise = true;
     public string sprite = PlainSprite;
@@ -30,7 +31,7 @@ public sealed class Image : Component
     /// <summary>Whether the image takes pointer hits (and so blocks what lies below it).</summary>
     public bool raycastTarget = true;
 
-    /// <summary>0 to 1; only drawn partly when type is Filled.</summary>
+    /// <summary>0 to 1; only drawn partly when imageType is Filled.</summary>
     public float fillAmount
     {
         get => _fillAmount;

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Bench;
+
+/// <summary>Headless frame cost, allocation per frame and scene load time; prints one table.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
+        var content = FindContent();
+        Console.WriteLine($"cradle-city bench: {frames} measured frames, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
+        Console.WriteLine();
+
+        var synthetic = SyntheticScene.Measure(frames);
+        Report("synthetic scene: 1,000 objects with per-frame components, 100 Sequences, 50 widgets", synthetic);
+        Console.WriteLine($"  floor (plain loop, same 1,000 calls)  median {synthetic.FloorMedianUs,8:F1} µs   ratio {synthetic.MedianUs / synthetic.FloorMedianUs:F2}× (goal ≤ 3×)");
+        Console.WriteLine();
+
+        foreach (var extra in ExtraBenchmarks.All(content, frames))
+        {
+            Report(extra.Name, extra);
+            Console.WriteLine();
+        }
+
+        if (content != null)
+        {
+            var (file, ms) = SceneLoadBench.LargestScene(content);
+            Console.WriteLine($"load of the largest scene file ({file}): median {ms:F2} ms (goal < 150 ms)");
+        }
+        return 0;
+    }
+
+    private static void Report(string name, FrameStats s)
+    {
+        Console.WriteLine(name);
+        Console.WriteLine($"  engine frame                          median {s.MedianUs,8:F1} µs   p95 {s.P95Us,8:F1} µs");
+        Console.WriteLine($"  managed bytes allocated per frame     {s.BytesPerFrame,8:F1} B (goal 0)");
+        if (s.PhysicsMedianUs is { } p)
+            Console.WriteLine($"  physics step alone                    median {p,8:F1} µs");
+    }
+
+    private static string FindContent()
+    {
+        var dir = AppContext.BaseDirectory;
+        var local = Path.Combine(dir, "content");
+        if (Directory.Exists(local)) return local;
+        for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "src", "Game", "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return null;
+    }
+}
+
+/// <summary>Timings of one measured run, in microseconds.</summary>
+public sealed record FrameStats(string Name, double MedianUs, double P95Us, double BytesPerFrame, double FloorMedianUs = 0, double? PhysicsMedianUs = null)
+{
+    /// <summary>Runs warm-up frames, then measures each frame and the bytes allocated on this thread.</summary>
+    public static (double median, double p95, double bytesPerFrame) Time(Action frame, int frames, int warmup = 300)
+    {
+        for (var i = 0; i < warmup; i++) frame();
+        var samples = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(samples);
+        return (samples[frames / 2], samples[(int)(frames * 0.95)], bytes / (double)frames);
+    }
+}

@@ -1,0 +1,99 @@
+using CradleCity.Platform;
+using Raylib_cs;
+
+namespace CradleCity.Desktop;
+
+/// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot).</summary>
+internal sealed class WindowLoop : IDisposable
+{
+    private readonly GameSession _session;
+    private readonly DeviceInput _devices = new();
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+
+    public WindowLoop(GameSession session, string fontFolder)
+    {
+        _session = session;
+        _world = new WorldRenderer();
+        try
+        {
+            _ui = new UiRenderer(fontFolder);
+        }
+        catch
+        {
+            _world.Dispose();
+            throw;
+        }
+    }
+
+    public int Run()
+    {
+        var runtime = _session.Runtime;
+        var fixedDt = _session.Options.FixedDt;
+        var screenshotPath = _session.Options.ScreenshotPath;
+        var exitCode = 0;
+        while (!_session.ShouldQuit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (screenshotPath != null)
+                    runtime.Log.Write("the window was closed before the last frame: no screenshot written to " + screenshotPath);
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var takeShot = Raylib.IsKeyPressed(KeyboardKey.F2);
+
+            // mouse positions and the screen size are both in window coordinates
+            runtime.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _devices.Read(runtime.Input);
+            _session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            _world.Draw(runtime);
+            _ui.Draw(runtime);
+            _session.EndFrame();
+
+            // the frame is still in the back buffer until EndDrawing swaps it
+            if (takeShot) SaveShot(runtime.Log);
+            if (screenshotPath != null && _session.ShouldQuit && !WriteRequestedShot(screenshotPath, runtime.Log))
+                exitCode = WindowHost.DrawFailedExitCode;
+            Raylib.EndDrawing();
+        }
+        return exitCode;
+    }
+
+    private static void SaveShot(LogSink log)
+    {
+        string path;
+        try
+        {
+            var folder = ScreenCapture.DefaultFolder();
+            Directory.CreateDirectory(folder);
+            path = ScreenCapture.NextFreePath(folder, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("screenshot not saved: " + e.Message);
+            return;
+        }
+        if (ScreenCapture.TryWrite(path, out var error)) log.Write("screenshot saved to " + path);
+        else log.Error($"screenshot not saved to {path}: {error}");
+    }
+
+    private static bool WriteRequestedShot(string path, LogSink log)
+    {
+        if (ScreenCapture.TryWrite(path, out var error))
+        {
+            log.Write("screenshot of the last frame written to " + path);
+            return true;
+        }
+        log.Error($"could not write the screenshot {path}: {error}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using CradleCity.Platform;
+using Raylib_cs;
+
+namespace CradleCity.Desktop;
+
+/// <summary>Copies keyboard, mouse and the first gamepad into the runtime's input once per frame.</summary>
+internal sealed class DeviceInput
+{
+    /// <summary>Stick travel below this is treated as rest, so worn sticks do not drift the player.</summary>
+    public const float StickDeadZone = 0.15f;
+    private const int Gamepad = 0;
+
+    private readonly Key[] _keys = Enum.GetValues<Key>();
+    private readonly KeyboardKey[] _raylibKeys;
+    private readonly bool[] _down;
+
+    public DeviceInput()
+    {
+        _raylibKeys = new KeyboardKey[_keys.Length];
+        for (var i = 0; i < _keys.Length; i++) _raylibKeys[i] = KeyMap.ToRaylib(_keys[i]);
+        _down = new bool[_keys.Length];
+    }
+
+    public void Read(InputState input)
+    {
+        for (var i = 0; i < _keys.Length; i++)
+            _down[i] = _raylibKeys[i] != KeyboardKey.Null && Raylib.IsKeyDown(_raylibKeys[i]);
+
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        if (pad)
+        {
+            foreach (var (button, key) in KeyMap.GamepadKeys)
+                if (Raylib.IsGamepadButtonDown(Gamepad, button)) _down[(int)key] = true;
+            // raylib's stick y grows downward; ours grows upward
+            input.GamepadLeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+            input.GamepadRightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+        }
+        else
+        {
+            input.GamepadLeftStick = Vector2.Zero;
+            input.GamepadRightStick = Vector2.Zero;
+        }
+        for (var i = 0; i < _keys.Length; i++) input.SetDeviceKey(_keys[i], _down[i]);
+
+        input.PointerPosition = Raylib.GetMousePosition();
+        input.SetMouseDelta(Raylib.GetMouseDelta());
+        input.SetDeviceMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetDeviceMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetDeviceMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+    }
+
+    private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
+    {
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, x), -Raylib.GetGamepadAxisMovement(Gamepad, y));
+        return v.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(v, -Vector2.One, Vector2.One);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Reflection;
+
+namespace CradleCity.Platform;
+
+/// <summary>A game that could not start: the message for stderr and the exit code.</summary>
+public sealed class SessionStartException(string message, int exitCode = 2) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}
+
+/// <summary>One run of the game as the command line asked for it; the window and headless hosts both drive it.</summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>Frame delta of headless runs without --fixed-dt.</summary>
+    public const float DefaultHeadlessDelta = 1f / 60f;
+
+    private readonly InputScriptPlayer? _script;
+    private bool _disposed;
+
+    private GameSession(LaunchOptions options, Runtime runtime, InputScriptPlayer? script)
+    {
+        Options = options;
+        Runtime = runtime;
+        _script = script;
+    }
+
+    public LaunchOptions Options { get; }
+    public Runtime Runtime { get; }
+    public int FramesRun { get; private set; }
+
+    public bool ShouldQuit => Runtime.QuitRequested || (Options.Frames is { } n && FramesRun >= n);
+
+    /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
+    public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
+    {
+        var content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!Directory.Exists(content))
+            throw new SessionStartException($"content folder not found: {content}");
+
+        InputScript? script = null;
+        if (options.InputPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.InputPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SessionStartException($"cannot read input script {options.InputPath}: {e.Message}");
+            }
+            try { script = InputScript.Parse(text, options.InputPath); }
+            catch (FormatException e) { throw new SessionStartException(e.Message); }
+        }
+
+        ContentSceneSource source;
+        SceneContent first;
+        try
+        {
+            source = new ContentSceneSource(content, gameAssemblies);
+            first = source.Build(options.Scene, null);
+        }
+        catch (SceneDataException e)
+        {
+            throw new SessionStartException(e.Message);
+        }
+
+        // only now is anything written: the log file, later the preference file
+        string? logPath = options.LogPath;
+        string? logTrouble = null;
+        try { logPath ??= LogSink.NewRunLogPath(LogSink.DefaultLogFolder()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
+        var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog);
+        if (logTrouble != null) log.Write($"no log file this run: {logTrouble}");
+        var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Preferences = prefs,
+            Scenes = source,
+            Device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless },
+            DeterministicLoads = options.FixedDt != null || options.Headless,
+            Ads = options.Ads,
+        });
+        runtime.EnterScene(first);
+        return new GameSession(options, runtime, script == null ? null : new InputScriptPlayer(script));
+    }
+
+    /// <summary>Applies input-script actions that are due, then runs frame steps 1 to 9.</summary>
+    public void BeginFrame(float dt)
+    {
+        _script?.Apply(Runtime, dt);
+        Runtime.Update(dt);
+    }
+
+    /// <summary>Frame step 11, after the host has drawn.</summary>
+    public void EndFrame()
+    {
+        Runtime.EndFrame();
+        FramesRun++;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var log = Runtime.Log;
+        Runtime.Dispose();
+        log.Dispose();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace CradleCity.Platform;
+
+public sealed partial class Mesh
+{
+    /// <summary>Slices around the y axis of the round primitives; enough that silhouettes read as round at 1280×720.</summary>
+    public const int RoundSegments = 32;
+    /// <summary>Latitude bands from pole to pole of the sphere (each capsule half gets half of them).</summary>
+    public const int SphereBands = 16;
+
+    /// <summary>1×1×1 cube centred on the origin.</summary>
+    public static Mesh Box { get; } = BuildBox();
+    /// <summary>Sphere of diameter 1 centred on the origin.</summary>
+    public static Mesh Sphere { get; } = BuildSphere();
+    /// <summary>Capsule along y: height 2 from tip to tip, radius 0.5.</summary>
+    public static Mesh Capsule { get; } = BuildCapsule();
+    /// <summary>Cylinder along y: height 2, diameter 1, with flat caps.</summary>
+    public static Mesh Cylinder { get; } = BuildCylinder();
+    /// <summary>10×10 square on the xz plane, facing +y.</summary>
+    public static Mesh Plane { get; } = BuildPlane();
+
+    public static Mesh Get(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => Box,
+        PrimitiveShape.Sphere => Sphere,
+        PrimitiveShape.Capsule => Capsule,
+        PrimitiveShape.Cylinder => Cylinder,
+        PrimitiveShape.Plane => Plane,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown primitive shape"),
+    };
+
+    private static Mesh BuildBox()
+    {
+        var b = new GeometryBuilder();
+        foreach (var n in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+            b.AddQuad(n * 0.5f, u * 0.5f, Vector3.Cross(n, u) * 0.5f, n);
+        }
+        return b.ToShared("Box");
+    }
+
+    private static Mesh BuildPlane()
+    {
+        var b = new GeometryBuilder();
+        b.AddQuad(Vector3.Zero, Vector3.UnitZ * 5f, Vector3.UnitX * 5f, Vector3.UnitY);
+        return b.ToShared("Plane");
+    }
+
+    private static Mesh BuildSphere()
+    {
+        var profile = new List<ProfilePoint>();
+        AddArc(profile, centerY: 0, radius: 0.5f, fromDeg: -90, toDeg: 90, SphereBands);
+        var b = new GeometryBuilder();
+        b.AddRevolution(profile, RoundSegments);
+        return b.ToShared("Sphere");
+    }
+
+    private static Mesh BuildCapsule()
+    {
+        var profile = new List<ProfilePoint>();
+        AddArc(profile, centerY: -0.5f, radius: 0.5f, fromDeg: -90, toDeg: 0, SphereBands / 2);
+        // the two equator rings bound the straight part
+        AddArc(profile, centerY: 0.5f, radius: 0.5f, fromDeg: 0, toDeg: 90, SphereBands / 2);
+        var b = new GeometryBuilder();
+        b.AddRevolution(profile, RoundSegments);
+        return b.ToShared("Capsule");
+    }
+
+    private static Mesh BuildCylinder()
+    {
+        // the side has its own rings so the edge to the caps stays sharp
+        var side = new List<ProfilePoint> { new(0.5f, -1f, 1f, 0f), new(0.5f, 1f, 1f, 0f) };
+        var b = new GeometryBuilder();
+        b.AddRevolution(side, RoundSegments);
+        b.AddDisc(1f, 0.5f, RoundSegments, up: true);
+        b.AddDisc(-1f, 0.5f, RoundSegments, up: false);
+        return b.ToShared("Cylinder");
+    }
+
+    /// <summary>Points of a circular arc in the (radius, y) profile plane, from the bottom upward.</summary>
+    private static void AddArc(List<ProfilePoint> into, float centerY, float radius, float fromDeg, float toDeg, int steps)
+    {
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (fromDeg + (toDeg - fromDeg) * i / steps) * Angles.Deg2Rad;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            // exact zeros at the poles keep the pole triangles out of the mesh
+            if ((i == 0 && fromDeg == -90) || (i == steps && toDeg == 90)) c = 0;
+            into.Add(new ProfilePoint(radius * c, centerY + radius * s, c, s));
+        }
+    }
+}

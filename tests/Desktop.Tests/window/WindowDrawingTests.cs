@@ -1,0 +1,98 @@
+namespace CradleCity.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class WindowDrawingTests
+{
+    private const string Camera = """{ "name": "Cam", "position": [0, 0, 0], "components": [ { "type": "Camera" } ] }""";
+    private const string Light = """{ "name": "Light", "components": [ { "type": "WorldLighting" } ] }""";
+
+    private static bool IsRed((byte r, byte g, byte b) p) => p.r > 40 && p.g < 40 && p.b < 40;
+    private static bool IsGreen((byte r, byte g, byte b) p) => p.g > 40 && p.r < 40 && p.b < 40;
+    private static int Luminance((byte r, byte g, byte b) p) => (p.r * 299 + p.g * 587 + p.b * 114) / 1000;
+
+    [WindowFact]
+    public void ACubeAtPlusXShowsOnTheRightHalfLitUnevenly()
+    {
+        using var run = new GameRun($$"""
+            { "objects": [ {{Camera}}, {{Light}},
+              { "name": "Cube", "position": [2, 0, 6], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] } ] }
+            """);
+        var shot = run.Screenshot();
+
+        int left = 0, right = 0, darkest = 255, brightest = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var p = shot[x, y];
+                if (!IsRed(p)) continue;
+                if (x < shot.Width / 2) left++; else right++;
+                darkest = Math.Min(darkest, p.r);
+                brightest = Math.Max(brightest, p.r);
+            }
+        Assert.Equal(0, left);
+        Assert.True(right > 2000, $"only {right} red pixels on the right half");
+        // the face toward the camera and the side face meet the sun at different angles
+        Assert.True(brightest - darkest > 60, $"the cube is one flat shade ({darkest}..{brightest})");
+        var corner = shot[5, 5];
+        Assert.True(corner.b > corner.r, $"the background is not the sky: {corner}");
+    }
+
+    [WindowFact]
+    public void FacesAreSeenFromOutsideOnly()
+    {
+        // from inside a red room only its outside would show, and that faces away: the green cube beyond it is visible
+        using var run = new GameRun($$"""
+            { "objects": [ {{Camera}}, {{Light}},
+              { "name": "Room", "scale": [20, 20, 20], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] },
+              { "name": "Beyond", "position": [0, 0, 16], "scale": [4, 4, 4], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#00ff00" } ] } ] }
+            """);
+        var shot = run.Screenshot();
+
+        int red = 0, green = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                if (IsRed(shot[x, y])) red++;
+                if (IsGreen(shot[x, y])) green++;
+            }
+        Assert.Equal(0, red);
+        Assert.True(green > 2000, $"only {green} green pixels");
+        Assert.True(IsGreen(shot[shot.Width / 2, shot.Height / 2]));
+    }
+
+    [WindowFact]
+    public void LargeDarkTextIsDrawnCentredOnALightPanel()
+    {
+        using var run = new GameRun("""
+            { "objects": [
+              { "name": "UI", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "Panel", "components": [
+                    { "type": "RectLayout", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+                    { "type": "Image", "color": "#ffffff" } ],
+                  "children": [
+                    { "name": "Label", "components": [
+                        { "type": "RectLayout", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+                        { "type": "TextLabel", "text": "HELLO", "fontSize": 200, "color": "#000000", "alignment": "Center" } ] } ] } ] } ] }
+            """);
+        var shot = run.Screenshot();
+
+        int dark = 0, outsideDark = 0;
+        long sumX = 0, sumY = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var l = Luminance(shot[x, y]);
+                if (l >= 80) continue;
+                dark++;
+                sumX += x;
+                sumY += y;
+                if (y < shot.Height / 4 || y > shot.Height * 3 / 4 || x < shot.Width / 6 || x > shot.Width * 5 / 6) outsideDark++;
+            }
+        Assert.True(dark > 3000, $"only {dark} dark pixels: no readable text");
+        Assert.Equal(0, outsideDark);
+        // strokes of a 200-unit "HELLO" cover a good part of its box, not all of it
+        Assert.InRange(sumX / dark, shot.Width / 2 - 40, shot.Width / 2 + 40);
+        Assert.InRange(sumY / dark, shot.Height / 2 - 40, shot.Height / 2 + 40);
+        Assert.True(Luminance(shot[20, 20]) > 240 && Luminance(shot[shot.Width - 20, shot.Height - 20]) > 240, "the panel is not light");
+    }
+}
