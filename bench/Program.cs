@@ -28,7 +28,7 @@ public static class Program
         if (content != null)
         {
             var (file, ms) = SceneLoadBench.LargestScene(content);
-            Console.WriteLine($"load of the largest scene file ({file}): median {ms:F2} ms (goal < 150 ms)");
+            Console.WriteLine($"slowest scene build ({file}): median {ms:F2} ms (goal < 150 ms)");
         }
         return 0;
     }
@@ -39,7 +39,7 @@ public static class Program
         Console.WriteLine($"  engine frame                          median {s.MedianUs,8:F1} µs   p95 {s.P95Us,8:F1} µs");
         Console.WriteLine($"  managed bytes allocated per frame     {s.BytesPerFrame,8:F1} B (goal 0)");
         if (s.PhysicsMedianUs is { } p)
-            Console.WriteLine($"  physics step alone                    median {p,8:F1} µs");
+            Console.WriteLine($"  physics step alone, mean per frame    {p,8:F1} µs");
     }
 
     private static string FindContent()

@@ -3,25 +3,37 @@ using CradleCity.Platform;
 
 namespace CradleCity.Bench;
 
-/// <summary>Build time of the largest shipped scene file, warm.</summary>
+/// <summary>Build time of every shipped scene, warm; the slowest is reported against the goal.</summary>
 public static class SceneLoadBench
 {
     public static (string file, double medianMs) LargestScene(string content)
     {
         var source = new ContentSceneSource(content, [typeof(CradleCity.Game.GameAssembly).Assembly]);
-        var largest = source.BuildOrder
-            .Select(n => (name: n, bytes: new FileInfo(Path.Combine(content, "scenes", n + ".json")).Length))
-            .OrderByDescending(x => x.bytes).First();
-        for (var i = 0; i < 5; i++) source.Build(largest.name, null);
-        var samples = new double[20];
-        for (var i = 0; i < samples.Length; i++)
+        var worst = ("", 0.0);
+        foreach (var name in source.BuildOrder)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            source.Build(largest.name, null);
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            for (var i = 0; i < 5; i++) source.Build(name, null);
+            var samples = new double[20];
+            var objects = 0;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                var built = source.Build(name, null);
+                samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                objects = built.Roots.Sum(Count);
+            }
+            Array.Sort(samples);
+            var median = samples[samples.Length / 2];
+            if (median > worst.Item2) worst = ($"scenes/{name}.json with its prefabs and includes, {objects} objects", median);
         }
-        Array.Sort(samples);
-        return ($"scenes/{largest.name}.json, {largest.bytes / 1024.0:F1} KiB", samples[samples.Length / 2]);
+        return worst;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        var n = 1;
+        for (var i = 0; i < o.transform.childCount; i++) n += Count(o.transform.GetChild(i).sceneObject);
+        return n;
     }
 }
 
@@ -30,6 +42,41 @@ public static class ExtraBenchmarks
 {
     public static IEnumerable<FrameStats> All(string content, int frames)
     {
-        yield break;
+        if (content == null) yield break;
+        yield return GameplayWalking(content, frames);
+    }
+
+    /// <summary>The "Gameplay" scene with the player walking up the street (held forward key), headless.</summary>
+    private static FrameStats GameplayWalking(string content, int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var options = new LaunchOptions
+        {
+            Headless = true, FixedDt = 1f / 60f, Scene = "Gameplay", ContentPath = content,
+            PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+        };
+        using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
+        var rt = session.Runtime;
+        const float dt = 1f / 60f;
+        void Frame()
+        {
+            session.BeginFrame(dt);
+            session.EndFrame();
+        }
+        // walk forward; turn now and then so the walk stays inside the street
+        var n = 0;
+        void Walk()
+        {
+            n++;
+            rt.Input.SetScriptAxis(InputState.AxisVertical, (n / 600) % 2 == 0 ? 1f : -1f);
+            Frame();
+        }
+        for (var i = 0; i < 10; i++) Frame();
+        var physics0 = rt.PhysicsStepTicks;
+        var (median, p95, bytes) = FrameStats.Time(Walk, frames);
+        var physicsUs = (rt.PhysicsStepTicks - physics0) * 1e6 / System.Diagnostics.Stopwatch.Frequency / (frames + 300);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return new FrameStats("Gameplay scene, player walking (game + physics, no drawing)", median, p95, bytes, PhysicsMedianUs: physicsUs);
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class Runtime
     private double _accumulator;
 
     public int FrameCount { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in the physics systems' steps since start (benchmarks read it).</summary>
+    public long PhysicsStepTicks { get; private set; }
     internal double ScaledTimeExact { get; private set; }
     internal double RealTimeExact { get; private set; }
     public float DeltaTime { get; private set; }
@@ -67,7 +70,9 @@ public sealed partial class Runtime
                 var c = _physicsCalls[i];
                 if (c != null && c.IsActive && c.Started) c.RunPhysicsStep();
             }
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             DeltaTime = frameDelta;
             InPhysicsStep = false;
         }

@@ -35,7 +35,11 @@ public sealed partial class Runtime : IDisposable
         Sequences = new SequenceRunner(this);
         KeptScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "", -1);
+        Physics = AddSystem(new PhysicsSystem());
+        AddSystem(new AnimationSystem());
+        AddSystem(new CameraRigSystem());
         Ui = AddSystem(new UiSystem());
+        Ads = AddSystem(new AdService());
         MakeCurrent();
     }
 
@@ -45,6 +49,8 @@ public sealed partial class Runtime : IDisposable
     public DeviceState Device { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
+    public PhysicsSystem Physics { get; }
+    public AdService Ads { get; }
     internal SequenceRunner Sequences { get; }
 
     public Scene ActiveScene { get; private set; }

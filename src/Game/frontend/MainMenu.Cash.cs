@@ -1,0 +1,22 @@
+using System.Globalization;
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+// The main menu's part in rewarded cash; the rest of the menu lives beside it in the same class.
+public partial class MainMenu : Component
+{
+    /// <summary>The live main menu; rewarded videos add cash through it.</summary>
+    public static MainMenu Instance;
+
+    /// <summary>The main menu's cash label.</summary>
+    public TextLabel cashText;
+
+    /// <summary>Adds <paramref name="amount"/> to the stored cash and shows the new total on the cash label.</summary>
+    public void AdCash(int amount)
+    {
+        PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + amount);
+        // a reward may arrive after the menu was left: its label went with it
+        if (!cashText.IsGone()) cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,78 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+/// <summary>Activates the stored level and moves between levels through the loading screen.</summary>
+public class LevelManager : Component
+{
+    private static readonly Random Dice = new();
+
+    public SceneObject LevelParent;
+    public int TotalNumberOfLevels;
+
+    private static SaveManager Save => GameManager.instance.saveManager;
+    private static UIManager Ui => GameManager.instance.uIManager;
+
+    public void Init()
+    {
+        TotalNumberOfLevels = LevelParent.transform.childCount;
+        for (var i = 0; i < LevelParent.transform.childCount; i++)
+            LevelParent.transform.GetChild(i).sceneObject.SetActive(i == Save.CurrentLevel);
+    }
+
+    public void RestartThisLevel() => Ui.Loading("Gameplay");
+
+    public void MainMenu() => Ui.Loading("MainMenu");
+
+    public void NextLevelLoad()
+    {
+        if (Save.CurrentLevel < TotalNumberOfLevels - 1)
+        {
+            Save.CurrentLevel = Save.CurrentLevel + 1;
+            unlockLevel(Save.CurrentLevel);
+            RestartThisLevel();
+        }
+        else
+        {
+            RandomLevel();
+        }
+    }
+
+    public void unlockLevel(int index)
+    {
+        Log.Write(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PreferenceStore.SetInt("UnlockLevel" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+    }
+
+    public void RandomLevel()
+    {
+        Save.CurrentLevel = Dice.Next(0, TotalNumberOfLevels);
+        RestartThisLevel();
+    }
+}
+
+/// <summary>A level's start, success and failure hooks.</summary>
+public class Objective : Component
+{
+    public EventHook onEnable;
+    public EventHook onComplete;
+    public EventHook onFailed;
+
+    protected override void OnActivated() => onEnable?.Raise();
+
+    public void init() => onEnable?.Raise();
+
+    public void ObjectiveComplete()
+    {
+        onComplete?.Raise();
+        GameManager.instance.uIManager.ObjectiveComplete();
+        GameManager.instance.showAds();
+    }
+
+    public void ObjectiveFailed()
+    {
+        onFailed?.Raise();
+        GameManager.instance.uIManager.ObjectiveFail();
+        GameManager.instance.showAds();
+    }
+}

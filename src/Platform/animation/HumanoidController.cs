@@ -1,0 +1,51 @@
+namespace CradleCity.Platform;
+
+/// <summary>The characters' state machine: locomotion blended by "move" and the named action states the story plays.</summary>
+public static class HumanoidController
+{
+    public const string Locomotion = "Locomotion";
+    /// <summary>Still stand while the bool "action" holds the character (fades, cutscene holds).</summary>
+    public const string Held = "Held";
+
+    /// <summary>Root speeds of the gaits in m/s, reached at "move" 0, 0.5 and 1.</summary>
+    public const float IdleSpeed = 0f, WalkSpeed = 1.4f, RunSpeed = 3.5f;
+    /// <summary>Length of one full gait cycle (two steps) in seconds.</summary>
+    public const float WalkCycle = 1.1f, RunCycle = 0.72f;
+
+    /// <summary>The named action states: name, pose, looping and cycle length in seconds.</summary>
+    private static readonly (string name, HumanoidPose pose, bool loop, float seconds)[] Actions =
+    [
+        ("Idle", HumanoidPose.Idle, true, 4f),
+        ("Talking", HumanoidPose.Talking, true, 2.4f),
+        ("Waving", HumanoidPose.Waving, true, 1.2f),
+        ("Sitting", HumanoidPose.Sitting, true, 4f),
+        ("Crying", HumanoidPose.Crying, true, 1.6f),
+        ("Laugh", HumanoidPose.Laugh, true, 1f),
+        ("Pointing", HumanoidPose.Pointing, true, 3f),
+        ("Fall", HumanoidPose.Fall, true, 1f),
+    ];
+
+    /// <summary>A fresh humanoid controller; register a changed copy under <see cref="AnimatorControllers.Humanoid"/> to extend it.</summary>
+    public static AnimatorController Create()
+    {
+        var locomotion = new AnimatorState(Locomotion, HumanoidPose.Locomotion, loop: true, duration: WalkCycle)
+            .WithBlend("move",
+                new BlendPoint(0f, IdleSpeed, WalkCycle),
+                new BlendPoint(0.5f, WalkSpeed, WalkCycle),
+                new BlendPoint(1f, RunSpeed, RunCycle));
+        var c = new AnimatorController(AnimatorControllers.Humanoid, locomotion);
+
+        foreach (var (name, pose, loop, seconds) in Actions) c.AddState(new AnimatorState(name, pose, loop, seconds));
+        c.AddState(new AnimatorState("Jump", HumanoidPose.Jump, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
+        c.AddState(new AnimatorState(Held, HumanoidPose.Idle, loop: true, duration: 4f));
+
+        // only walking controllers set "CanMove", so characters that never walk do not fall over
+        c.AddTransition(new AnimatorTransition(Locomotion, "Fall", 0.2f,
+            new AnimatorCondition("CanMove", ConditionMode.If), new AnimatorCondition("isGrounded", ConditionMode.IfNot)));
+        c.AddTransition(new AnimatorTransition("Fall", Locomotion, 0.15f, new AnimatorCondition("isGrounded", ConditionMode.If)));
+        c.AddTransition(new AnimatorTransition(Locomotion, Held, 0.2f, new AnimatorCondition("action", ConditionMode.If)));
+        c.AddTransition(new AnimatorTransition(Held, Locomotion, 0.2f, new AnimatorCondition("action", ConditionMode.IfNot)));
+        c.AddTransition(new AnimatorTransition(null, "Jump", 0.1f, new AnimatorCondition("Jump", ConditionMode.Trigger)));
+        return c;
+    }
+}

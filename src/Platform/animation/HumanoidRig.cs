@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace CradleCity.Platform;
+
+/// <summary>A character body built from primitives under its object and posed each frame from the nearest <see cref="Animator"/> at or above it.</summary>
+/// <remarks>
+/// The parts hang under one child object, "Body", whose origin is at the soles (<see cref="rootOffset"/> in
+/// the object's frame). Every bone is an empty pivot at its joint with the visible part as its child, so a
+/// bone's local rotation is the joint angle; the rest pose (all rotations identity) stands upright with the
+/// limbs hanging straight down and the face toward +z. Height, build and <see cref="rootOffset"/> are read when
+/// the body is built (on creation, or by <see cref="Rebuild"/>); colours by <see cref="ApplyColors"/> too.
+/// </remarks>
+public sealed partial class HumanoidRig : Component
+{
+    public Color skinColor = new(0.87f, 0.68f, 0.55f);
+    public Color shirtColor = new(0.22f, 0.42f, 0.75f);
+    public Color trouserColor = new(0.2f, 0.22f, 0.3f);
+    public Color shoeColor = new(0.12f, 0.1f, 0.1f);
+    public Color hairColor = new(0.25f, 0.16f, 0.1f);
+    /// <summary>Standing height in metres, soles to the top of the hair.</summary>
+    public float height = 1.8f;
+    /// <summary>Baby proportions: big head, short limbs, round body.</summary>
+    public bool baby;
+    /// <summary>Where the soles sit in the object's frame (for example (0, −0.9, 0) when the object's origin is the middle of a capsule).</summary>
+    public Vector3 rootOffset;
+
+    private Transform[]? _bones;
+    private MeshRenderer[]? _renderers;
+    private Paint[]? _paint;
+    private Transform? _body;
+    private Animator? _animator;
+    private BodyProportions _size;
+    private Vector3 _hipsRest;
+    private float _clock;
+
+    /// <summary>The object that holds every part ("Body").</summary>
+    public Transform? body => _body;
+    public Transform? hips => Bone(HumanBone.Hips);
+    public Transform? spine => Bone(HumanBone.Spine);
+    public Transform? head => Bone(HumanBone.Head);
+    public Transform? leftUpperArm => Bone(HumanBone.LeftUpperArm);
+    public Transform? leftLowerArm => Bone(HumanBone.LeftLowerArm);
+    public Transform? leftHand => Bone(HumanBone.LeftHand);
+    public Transform? rightUpperArm => Bone(HumanBone.RightUpperArm);
+    public Transform? rightLowerArm => Bone(HumanBone.RightLowerArm);
+    public Transform? rightHand => Bone(HumanBone.RightHand);
+    public Transform? leftUpperLeg => Bone(HumanBone.LeftUpperLeg);
+    public Transform? leftLowerLeg => Bone(HumanBone.LeftLowerLeg);
+    public Transform? leftFoot => Bone(HumanBone.LeftFoot);
+    public Transform? rightUpperLeg => Bone(HumanBone.RightUpperLeg);
+    public Transform? rightLowerLeg => Bone(HumanBone.RightLowerLeg);
+    public Transform? rightFoot => Bone(HumanBone.RightFoot);
+
+    public Transform? Bone(HumanBone bone) => _bones?[(int)bone];
+
+    /// <summary>Every drawn part, for tests and tools.</summary>
+    public IReadOnlyList<MeshRenderer> parts => _renderers ?? [];
+
+    /// <summary>Length of a leg from hip joint to sole, in metres.</summary>
+    public float legLength => _size.LegLength;
+
+    /// <summary>The animator whose state this rig shows, or null (then it stands and breathes).</summary>
+    public Animator? animator
+    {
+        get
+        {
+            // a copied model keeps the original's reference when the animator was outside the copied tree
+            if (_animator.IsGone() || !transform.IsChildOf(_animator!.transform))
+                _animator = sceneObject?.GetComponentInParent<Animator>();
+            return _animator;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        // a copy made from a built rig already carries its parts (the cloner re-aims the bone references)
+        if (_body != null && !_body.IsGone() && _body.IsChildOf(transform) && _bones != null) return;
+        Build();
+    }
+
+    protected override void OnActivated() => Runtime?.GetSystem<AnimationSystem>()?.Add(this);
+    protected override void OnDeactivated() => Runtime?.GetSystem<AnimationSystem>()?.Remove(this);
+
+    /// <summary>Throws the parts away and builds them again from the current fields (height, baby).</summary>
+    public void Rebuild()
+    {
+        if (_body != null && !_body.IsGone()) SceneObject.DestroyNow(_body.sceneObject);
+        Build();
+    }
+
+    /// <summary>Copies the colour fields onto the parts (after a change of outfit).</summary>
+    public void ApplyColors()
+    {
+        if (_renderers == null || _paint == null) return;
+        for (var i = 0; i < _renderers.Length; i++)
+        {
+            var r = _renderers[i];
+            if (r.IsGone()) continue;
+            r.color = _paint[i] switch
+            {
+                Paint.Skin => skinColor,
+                Paint.Shirt => shirtColor,
+                Paint.Trousers => trouserColor,
+                Paint.Shoes => shoeColor,
+                Paint.Hair => hairColor,
+                _ => EyeColor,
+            };
+        }
+    }
+
+    /// <summary>Called by the animation system after the animators advanced.</summary>
+    internal void Pose(float dt)
+    {
+        if (_bones == null || _body.IsGone()) return;
+        _clock += dt;
+        var pose = RigPose.Rest;
+        var a = animator;
+        if (a == null || !a.isActiveAndEnabled) Breathe(ref pose, 1f);
+        else
+        {
+            Evaluate(a, a.currentState, a.normalizedTime, a.stateTime, ref pose);
+            var w = a.transitionWeight;
+            if (a.previousState is { } previous && w < 1f)
+            {
+                var from = RigPose.Rest;
+                Evaluate(a, previous, a.previousNormalizedTime, a.previousStateTime, ref from);
+                pose = RigPose.Blend(from, pose, w);
+            }
+        }
+        Write(pose);
+    }
+
+    private void Write(in RigPose pose)
+    {
+        var bones = _bones!;
+        for (var i = 0; i < RigPose.BoneCount; i++)
+        {
+            var b = bones[i];
+            if (b != null) b.localRotation = pose.rotations[i];
+        }
+        var hipsBone = bones[(int)HumanBone.Hips];
+        if (hipsBone != null) hipsBone.localPosition = _hipsRest + pose.hipsOffset;
+    }
+
+    private enum Paint : byte { Skin, Shirt, Trousers, Shoes, Hair, Eyes }
+
+    private static readonly Color EyeColor = new(0.08f, 0.08f, 0.1f);
+}
+
+/// <summary>The bones of a <see cref="HumanoidRig"/>.</summary>
+public enum HumanBone
+{
+    Hips, Spine, Head,
+    LeftUpperArm, LeftLowerArm, LeftHand,
+    RightUpperArm, RightLowerArm, RightHand,
+    LeftUpperLeg, LeftLowerLeg, LeftFoot,
+    RightUpperLeg, RightLowerLeg, RightFoot,
+}

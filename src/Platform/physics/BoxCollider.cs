@@ -1,0 +1,21 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace CradleCity.Platform;
+
+/// <summary>A box collider: full size along the object's local axes, around a local centre.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    internal override ShapeKey DescribeShape(Vector3 scale) => new(center, size, scale, 0, 0, null);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = center * scale;
+        rotation = Quaternion.Identity;
+        var s = size * scale;
+        return new BoxShape(Extent(s.X), Extent(s.Y), Extent(s.Z));
+    }
+}

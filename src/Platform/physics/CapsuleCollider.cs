@@ -1,0 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace CradleCity.Platform;
+
+/// <summary>A capsule collider: <see cref="height"/> is the full height, caps included, along the chosen local axis.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    /// <summary>The local axis the capsule lies along: 0 for x, 1 for y, 2 for z.</summary>
+    public int direction = 1;
+
+    internal override ShapeKey DescribeShape(Vector3 scale) => new(center, new Vector3(radius, height, direction), scale, 0, 0, null);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = center * scale;
+        float along, across;
+        switch (direction)
+        {
+            case 0:
+                along = scale.X; across = Largest(scale.Y, scale.Z);
+                rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case 2:
+                along = scale.Z; across = Largest(scale.X, scale.Y);
+                rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                break;
+            default:
+                along = scale.Y; across = Largest(scale.X, scale.Z);
+                rotation = Quaternion.Identity;
+                break;
+        }
+        var r = Extent(radius * across);
+        // the library's length is the straight part between the caps
+        var straight = MathF.Max(MathF.Abs(height * along) - 2 * r, 0);
+        return new CapsuleShape(r, straight);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CradleCity.Platform;
+
+/// <summary>The physics side of one collider: the body carrying its shapes, cached filter data and trigger contacts.</summary>
+internal sealed class ColliderLink
+{
+    public ColliderLink(Collider collider, int id)
+    {
+        Collider = collider;
+        Id = id;
+    }
+
+    public readonly Collider Collider;
+
+    /// <summary>Creation order; of two overlapping triggers the one with the lower id reports the pair.</summary>
+    public readonly int Id;
+
+    /// <summary>The body that carries the shapes: the collider's own body, or its rigid body's.</summary>
+    public JBody? Body;
+
+    /// <summary>The rigid body whose body carries the shapes; null while the collider has a body of its own.</summary>
+    public Rigidbody? Owner;
+
+    public readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>The values the shapes were built from; a change rebuilds them.</summary>
+    public ShapeKey Key;
+
+    /// <summary>Own body: the world pose last pushed to it. On a rigid body: the pose relative to it.</summary>
+    public Vector3 PosePosition;
+    public Quaternion PoseRotation = Quaternion.Identity;
+
+    /// <summary>On a rigid body: where the shape sits in the collider's own frame.</summary>
+    public Vector3 ShapeOffset;
+    public Quaternion ShapeRotation = Quaternion.Identity;
+
+    // read by the broad-phase filter, so only written between steps
+    public int Layer;
+    public bool IsTrigger;
+    public bool IsStatic;
+
+    /// <summary>Position in the system's collider list, or -1 while inactive.</summary>
+    public int Index = -1;
+    /// <summary>Waiting in the system's refresh list.</summary>
+    public bool Queued;
+
+    /// <summary>A trigger's colliders inside it.</summary>
+    public readonly List<ColliderLink> Inside = new();
+    /// <summary>The triggers this collider is inside.</summary>
+    public readonly List<ColliderLink> InsideOf = new();
+    public int FoundStamp;
+    public int InsideStamp;
+
+    public TriangleMeshCache.Entry? MeshEntry;
+
+    public bool IsMover => Collider is CharacterMover;
+
+    /// <summary>The exact world box around the shapes, or false when the collider has no shapes in the world.</summary>
+    public bool TryGetBox(out JBoundingBox box)
+    {
+        box = default;
+        if (Body == null || Shapes.Count == 0) return false;
+        var pos = Body.Position;
+        var rot = Body.Orientation;
+        for (var i = 0; i < Shapes.Count; i++)
+        {
+            Shapes[i].CalculateBoundingBox(rot, pos, out var b);
+            box = i == 0 ? b : JBoundingBox.CreateMerged(box, b);
+        }
+        return true;
+    }
+
+    public static ColliderLink? Of(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ColliderShape s => s.Link,
+        MeshTriangleShape t => t.Link,
+        _ => null,
+    };
+
+    public override string ToString() => Collider.ToString();
+}
+
+/// <summary>The values a collider's shapes are built from.</summary>
+internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, float C, int D, object? Source);
+
+/// <summary>A convex part of a collider, placed in the frame of the body that carries it.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(ColliderLink link, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
+        : base(shape, translation, rotation) => Link = link;
+
+    public readonly ColliderLink Link;
+}
+
+/// <summary>One triangle of a mesh collider.</summary>
+internal sealed class MeshTriangleShape : TriangleShape
+{
+    public MeshTriangleShape(ColliderLink link, TriangleMesh mesh, int index) : base(mesh, index) => Link = link;
+
+    public readonly ColliderLink Link;
+}

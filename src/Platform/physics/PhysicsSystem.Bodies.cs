@@ -1,0 +1,280 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CradleCity.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<ColliderLink> _colliders = new();
+    private readonly List<ColliderLink> _refresh = new();
+    // activated since the last step: queries look at them again, so code that adds a collider and then sets
+    // its size, trigger flag or position in the same frame is seen right away
+    private readonly List<ColliderLink> _fresh = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+
+    internal void Activate(Collider c)
+    {
+        _ = World;
+        c.Link ??= new ColliderLink(c, _nextColliderId++);
+        var link = c.Link;
+        if (link.Index >= 0) return;
+        if (c is MeshCollider mesh) mesh.AdoptRendererMesh();
+        link.Index = _colliders.Count;
+        _colliders.Add(link);
+        _fresh.Add(link);
+        Attach(link);
+    }
+
+    internal void Deactivate(Collider c)
+    {
+        var link = c.Link;
+        if (link == null || link.Index < 0) return;
+        QueueExits(link);
+        DetachShapes(link);
+        var last = _colliders[^1];
+        _colliders[link.Index] = last;
+        last.Index = link.Index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        link.Index = -1;
+    }
+
+    internal void Activate(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var body = World.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        rb.OnBodyCreated();
+        _rigidbodies.Add(rb);
+        // colliders on this object and below now belong to this body
+        QueueSubtree(rb.sceneObject);
+    }
+
+    internal void Deactivate(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        for (var i = rb.Attached.Count - 1; i >= 0; i--)
+        {
+            var link = rb.Attached[i];
+            ForgetShapes(link);
+            Queue(link);
+        }
+        rb.Attached.Clear();
+        rb.OnBodyRemoved();
+        rb.Body = null;
+        World.Remove(body);
+        _rigidbodies.Remove(rb);
+    }
+
+    /// <summary>Brings waiting colliders onto the right body; queries and steps call it first.</summary>
+    internal void Flush()
+    {
+        if (_refresh.Count > 0)
+        {
+            for (var i = 0; i < _refresh.Count; i++)
+            {
+                var link = _refresh[i];
+                link.Queued = false;
+                if (link.Index >= 0) Attach(link);
+            }
+            _refresh.Clear();
+        }
+        for (var i = 0; i < _fresh.Count; i++)
+            if (_fresh[i].Index >= 0) SyncCollider(_fresh[i], 0);
+        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+    }
+
+    private void Queue(ColliderLink link)
+    {
+        if (link.Queued) return;
+        link.Queued = true;
+        _refresh.Add(link);
+    }
+
+    private void QueueSubtree(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Link: { Index: >= 0 } link }) Queue(link);
+        var children = o.transform.Children;
+        for (var i = 0; i < children.Count; i++) QueueSubtree(children[i].sceneObject);
+    }
+
+    /// <summary>The nearest active rigid body on the collider's object or above it; mesh colliders and movers keep their own body.</summary>
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        if (c is MeshCollider or CharacterMover) return null;
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var components = t.sceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Puts the collider's shapes on the body they belong to, building them if anything they depend on changed.</summary>
+    private void Attach(ColliderLink link)
+    {
+        var c = link.Collider;
+        var scale = c.transform.lossyScale;
+        var key = c.DescribeShape(scale);
+        var owner = FindOwner(c);
+        if (link.Body != null && owner == link.Owner && key == link.Key) return;
+
+        DetachShapes(link);
+        link.Key = key;
+        link.Layer = c.sceneObject.layer;
+        link.IsTrigger = c.isTrigger && c is not CharacterMover;
+
+        if (c is MeshCollider mesh) AttachMesh(link, mesh, scale);
+        else if (owner != null) AttachToRigidbody(link, owner, scale);
+        else AttachOwnBody(link, scale);
+    }
+
+    private void AttachOwnBody(ColliderLink link, Vector3 scale)
+    {
+        var c = link.Collider;
+        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        if (shape == null) return;
+        var body = World.CreateRigidBody();
+        body.Tag = link;
+        if (c is CharacterMover mover)
+        {
+            // the mover's capsule stays upright whatever the object's rotation
+            link.PosePosition = mover.WorldCapsuleCenter();
+            link.PoseRotation = Quaternion.Identity;
+            body.MotionType = MotionType.Kinematic;
+            body.AffectedByGravity = false;
+            body.AllowedMotion = MotionAxes.Linear;
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            link.PosePosition = c.transform.position;
+            link.PoseRotation = c.transform.rotation;
+        }
+        body.Position = link.PosePosition;
+        body.Orientation = link.PoseRotation;
+        var placed = Place(link, shape, offset, rotation);
+        body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        if (c is not CharacterMover) body.MotionType = MotionType.Static;
+        link.Body = body;
+        link.Owner = null;
+        link.IsStatic = c is not CharacterMover;
+    }
+
+    private void AttachToRigidbody(ColliderLink link, Rigidbody owner, Vector3 scale)
+    {
+        var c = link.Collider;
+        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        if (shape == null) return;
+        RelativePose(c.transform, owner.transform, out link.PosePosition, out link.PoseRotation);
+        link.ShapeOffset = offset;
+        link.ShapeRotation = rotation;
+        var placed = Place(link, shape, link.PosePosition + Vector3.Transform(offset, link.PoseRotation), link.PoseRotation * rotation);
+        owner.Body!.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        link.Body = owner.Body;
+        link.Owner = owner;
+        link.IsStatic = false;
+        owner.Attached.Add(link);
+        owner.MassDirty = true;
+    }
+
+    private void AttachMesh(ColliderLink link, MeshCollider collider, Vector3 scale)
+    {
+        var mesh = collider.sharedMesh;
+        if (mesh == null) return;
+        var entry = _meshes.Acquire(mesh, scale);
+        if (entry == null) return;
+        var body = World.CreateRigidBody();
+        body.Tag = link;
+        link.PosePosition = collider.transform.position;
+        link.PoseRotation = collider.transform.rotation;
+        body.Position = link.PosePosition;
+        body.Orientation = link.PoseRotation;
+        var count = entry.Triangles.Indices.Length;
+        for (var i = 0; i < count; i++)
+        {
+            var triangle = new MeshTriangleShape(link, entry.Triangles, i);
+            link.Shapes.Add(triangle);
+            body.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+        }
+        body.MotionType = MotionType.Static;
+        link.Body = body;
+        link.Owner = null;
+        link.IsStatic = true;
+        link.MeshEntry = entry;
+    }
+
+    private static ColliderShape Place(ColliderLink link, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        var matrix = JMatrix.CreateFromQuaternion(rotation);
+        JVector translation = offset;
+        var placed = new ColliderShape(link, shape, translation, matrix);
+        link.Shapes.Add(placed);
+        return placed;
+    }
+
+    /// <summary>Takes the collider's shapes out of the world (its own body goes with them).</summary>
+    private void DetachShapes(ColliderLink link)
+    {
+        var body = link.Body;
+        if (body == null) return;
+        if (link.Owner is { } owner)
+        {
+            for (var i = 0; i < link.Shapes.Count; i++) body.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
+            owner.Attached.Remove(link);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            World.Remove(body);
+        }
+        ForgetShapes(link);
+    }
+
+    /// <summary>Clears the collider's record of its shapes, once they have left the world.</summary>
+    private void ForgetShapes(ColliderLink link)
+    {
+        link.Shapes.Clear();
+        link.Body = null;
+        link.Owner = null;
+        if (link.MeshEntry != null)
+        {
+            _meshes.Release(link.MeshEntry);
+            link.MeshEntry = null;
+        }
+    }
+
+    private static void RelativePose(Transform child, Transform parent, out Vector3 position, out Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(parent.rotation);
+        position = Vector3.Transform(child.position - parent.position, inverse);
+        rotation = Quaternion.Normalize(inverse * child.rotation);
+    }
+
+    private void RemoveOrphanBodies()
+    {
+        var world = World;
+        List<JBody>? orphans = null;
+        foreach (var body in world.RigidBodies)
+        {
+            var alive = body.Tag switch
+            {
+                ColliderLink l => l.Body == body && l.Index >= 0,
+                Rigidbody r => r.Body == body && !r.IsDestroyed,
+                _ => body == world.NullBody,
+            };
+            if (!alive) (orphans ??= new List<JBody>()).Add(body);
+        }
+        if (orphans == null) return;
+        foreach (var body in orphans) world.Remove(body);
+        Runtime.Log.Error($"physics: removed {orphans.Count} bodies left behind by destroyed colliders");
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace CradleCity.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Pushes to the bodies what game code changed since the last step: shapes, layers, poses, settings, forces.</summary>
+    private void SyncBeforeStep(float dt)
+    {
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], dt);
+        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].BeforeStep(dt);
+        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+    }
+
+    private void SyncAfterStep()
+    {
+        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].AfterStep();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            // a mover's proxy only moves when the mover does
+            var link = _colliders[i];
+            if (link.IsMover && link.Body != null) link.Body.Velocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>Pushes the poses of static colliders, compound parts and movers right now (normally done at each step).</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], 0);
+    }
+
+    private void SyncCollider(ColliderLink link, float dt)
+    {
+        var c = link.Collider;
+        var scale = c.transform.lossyScale;
+        if (c.DescribeShape(scale) != link.Key || FindOwner(c) != link.Owner) Attach(link);
+        if (link.Body == null) return;
+
+        var layer = c.sceneObject.layer;
+        var trigger = c.isTrigger && !link.IsMover;
+        if (layer != link.Layer || trigger != link.IsTrigger)
+        {
+            if (link.IsTrigger && !trigger) QueueInsideExits(link);
+            link.Layer = layer;
+            link.IsTrigger = trigger;
+            // the contact cache holds pairs the filter would now refuse, or lacks ones it would accept
+            link.Body.ClearContactCache();
+            link.Body.SetActivationState(true);
+        }
+
+        if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
+        else if (link.Owner == null) SyncOwnBody(link, c.transform);
+        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, c.transform);
+    }
+
+    private static void SyncOwnBody(ColliderLink link, Transform t)
+    {
+        var p = t.position;
+        var r = t.rotation;
+        if (p == link.PosePosition && r == link.PoseRotation) return;
+        link.PosePosition = p;
+        link.PoseRotation = r;
+        link.Body!.Position = p;
+        link.Body.Orientation = r;
+    }
+
+    private static void SyncCompoundPart(ColliderLink link, Transform t)
+    {
+        var owner = link.Owner!;
+        RelativePose(t, owner.transform, out var p, out var r);
+        if (Near(p, link.PosePosition) && Near(r, link.PoseRotation)) return;
+        link.PosePosition = p;
+        link.PoseRotation = r;
+        var shape = (ColliderShape)link.Shapes[0];
+        shape.Translation = p + Vector3.Transform(link.ShapeOffset, r);
+        shape.Transformation = JMatrix.CreateFromQuaternion(r * link.ShapeRotation);
+        owner.MassDirty = true;
+        owner.Body!.SetActivationState(true);
+    }
+
+    private static void SyncMover(ColliderLink link, CharacterMover mover, float dt)
+    {
+        var body = link.Body!;
+        var target = mover.WorldCapsuleCenter();
+        var delta = target - (Vector3)body.Position;
+        // after a step the proxy sits within rounding of its target: leave it, so it can sleep
+        if (delta.LengthSquared() < 1e-10f) return;
+        if (dt <= 0 || delta.Length() > TeleportDistance)
+        {
+            body.Position = target;
+            body.Velocity = JVector.Zero;
+        }
+        else
+        {
+            // swept by velocity, so balls in the way get pushed rather than teleported into
+            body.Velocity = delta / dt;
+        }
+    }
+
+    // a child's pose relative to its moving rigid body comes out of world poses that change every step:
+    // differences this small are rounding, not motion (0.1 mm, about 0.001 degrees)
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
+    private static bool Near(Quaternion a, Quaternion b) =>
+        MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f && MathF.Abs(a.W - b.W) < 1e-5f;
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace CradleCity.Platform;
+
+/// <summary>A sphere collider; the largest scale axis scales the radius.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    internal override ShapeKey DescribeShape(Vector3 scale) => new(center, default, scale, radius, 0, null);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = center * scale;
+        rotation = Quaternion.Identity;
+        return new SphereShape(Extent(radius * Largest(scale)));
+    }
+}

@@ -1,0 +1,116 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests;
+
+[Collection("Game statics")]
+public class StartUpTests
+{
+    [Fact]
+    public void TwoLoadsLeaveExactlyFourStartUpCallbacksOfTheNewManagersInOrder()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var first = run.Game;
+        SceneLoader.LoadScene("Gameplay");
+        run.Step(2);
+
+        var game = run.Game;
+        Assert.NotSame(first, game);
+        var calls = GameManager.init.GetInvocationList();
+        Assert.Equal(4, calls.Length);
+        Assert.Equal(new object[] { game.saveManager, game.cameraManager, game.uIManager, game.levelManager },
+            calls.Select(c => c.Target).ToArray());
+        Assert.All(calls, c => Assert.Equal("Init", c.Method.Name));
+        Assert.Same(game.saveManager, SaveManager.Instance);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void OnlyTheStoredLevelIsLiveAndItsObjectiveStarts()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":1},"float":{}}""");
+        run.Step(2);
+        var levels = run.Game.levelManager.LevelParent.transform;
+        Assert.Equal(2, run.Game.levelManager.TotalNumberOfLevels);
+        Assert.False(levels.GetChild(0).sceneObject.activeSelf);
+        Assert.True(levels.GetChild(1).sceneObject.activeSelf);
+        // the level's start hook showed its hint
+        Assert.NotNull(SceneObject.Find("/HUD/Hints/Level 2"));
+        Assert.Null(SceneObject.Find("/HUD/Hints/Level 1"));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void ALevelOutsideTheLevelsStartsNone(int stored)
+    {
+        using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{stored}}}},"float":{}}""");
+        run.Step(2);
+        var levels = run.Game.levelManager.LevelParent.transform;
+        for (var i = 0; i < levels.childCount; i++) Assert.False(levels.GetChild(i).sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void NextLevelAdvancesAndUnlocksThenPicksARandomLevelAfterTheLast()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var lm = run.Game.levelManager;
+        lm.NextLevelLoad();
+        Assert.Equal(1, PreferenceStore.GetInt("Level"));
+        Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel1"));
+        Assert.Contains("1", run.LogLines);
+
+        lm.NextLevelLoad();
+        var level = PreferenceStore.GetInt("Level");
+        Assert.InRange(level, 0, 1);
+        Assert.False(PreferenceStore.HasKey("UnlockLevel2"));
+
+        PreferenceStore.SetInt("Level", 7);
+        lm.NextLevelLoad();
+        Assert.InRange(PreferenceStore.GetInt("Level"), 0, 1);
+    }
+
+    [Fact]
+    public void PauseSlowsTimeAThousandfoldAndResumeRestoresIt()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        run.Game.IsGamePaused(true);
+        Assert.Equal(0.001f, Time.timeScale);
+        run.Game.IsGamePaused(false);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void AudioListenerSwitchStopsAtTheFirstEmptySlot()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var a = new SceneObject("A").AddComponent<AudioListener>();
+        var b = new SceneObject("B").AddComponent<AudioListener>();
+        var c = new SceneObject("C").AddComponent<AudioListener>();
+        c.enabled = false;
+        run.Game.audioListeners = [a, b, null, c];
+        run.Game.AudioListnerState(1);
+        Assert.False(a.enabled);
+        Assert.True(b.enabled);
+        Assert.False(c.enabled);
+        Assert.Equal("1", run.LogLines.Last());
+    }
+
+    [Fact]
+    public void SaveFacadeAddsCashAndRefreshesTheHudLabels()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Cash":40},"float":{}}""");
+        run.Step(2);
+        var save = run.Game.saveManager;
+        save.Cash = 100;
+        Assert.Equal(140, save.Cash);
+        save.AdCash(-200);
+        Assert.Equal(-60, PreferenceStore.GetInt("Cash"));
+        Assert.All(run.Game.uIManager.cash, l => Assert.Equal("$-60", l.text));
+        save.CurrentLevel = 3;
+        Assert.Equal(3, PreferenceStore.GetInt("Level"));
+    }
+}
