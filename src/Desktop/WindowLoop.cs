@@ -49,8 +49,7 @@ internal sealed class WindowLoop : IDisposable
             _session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            _world.Draw(runtime);
-            _ui.Draw(runtime);
+            Draw(runtime);
             _session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
@@ -60,6 +59,24 @@ internal sealed class WindowLoop : IDisposable
             Raylib.EndDrawing();
         }
         return exitCode;
+    }
+
+    private bool _drawFailureLogged;
+
+    // a drawing fault must not close the window: log it once and keep the game running
+    private void Draw(Runtime runtime)
+    {
+        try
+        {
+            _world.Draw(runtime);
+            _ui.Draw(runtime);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (_drawFailureLogged) return;
+            _drawFailureLogged = true;
+            runtime.Log.Error($"drawing failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     private static void SaveShot(LogSink log)

@@ -19,6 +19,13 @@ public sealed partial class Runtime
         Log.Error($"hook call {call} failed: {Describe(e)}");
     }
 
+    /// <summary>A platform service threw: log it once per service and phase; the frame goes on.</summary>
+    internal void ReportSystemFailure(RuntimeSystem system, string phase, Exception e)
+    {
+        if (!_reported.Add((system, phase))) return;
+        Log.Error($"{system.GetType().Name}: {phase} failed: {Describe(e)}");
+    }
+
     private static string Describe(Exception e)
     {
         var site = e.TargetSite is { } m ? $" (in {m.DeclaringType?.Name}.{m.Name})" : "";

@@ -52,7 +52,7 @@ public sealed partial class Runtime
 
         // 3. input
         Input.BeginFrame(RealTimeExact);
-        foreach (var s in _systems) s.Input();
+        for (var i = 0; i < _systems.Count; i++) { try { _systems[i].Input(); } catch (Exception e) { ReportSystemFailure(_systems[i], "input", e); } }
 
         // 4. first frames
         RunFirstFrames();
@@ -71,7 +71,7 @@ public sealed partial class Runtime
                 if (c != null && c.IsActive && c.Started) c.RunPhysicsStep();
             }
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            foreach (var s in _systems) s.PhysicsStep(FixedDeltaTime);
+            for (var i = 0; i < _systems.Count; i++) { try { _systems[i].PhysicsStep(FixedDeltaTime); } catch (Exception e) { ReportSystemFailure(_systems[i], "physics step", e); } }
             PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             DeltaTime = frameDelta;
             InPhysicsStep = false;
@@ -89,8 +89,8 @@ public sealed partial class Runtime
         Sequences.Resume(endOfFrame: false);
 
         // 8-9. animation, then the platform's late work
-        foreach (var s in _systems) s.Animate(DeltaTime);
-        foreach (var s in _systems) s.Late(DeltaTime);
+        for (var i = 0; i < _systems.Count; i++) { try { _systems[i].Animate(DeltaTime); } catch (Exception e) { ReportSystemFailure(_systems[i], "animation", e); } }
+        for (var i = 0; i < _systems.Count; i++) { try { _systems[i].Late(DeltaTime); } catch (Exception e) { ReportSystemFailure(_systems[i], "late work", e); } }
     }
 
     /// <summary>Frame step 11: end-of-frame Sequences, destroys, preference flush.</summary>

@@ -109,6 +109,6 @@ public sealed partial class Runtime
             root.SetSceneRecursive(scene);
         }
         foreach (var root in content.Roots) root.RefreshActive();
-        foreach (var s in _systems) s.SceneChanged(scene);
+        for (var i = 0; i < _systems.Count; i++) { try { _systems[i].SceneChanged(scene); } catch (Exception e) { ReportSystemFailure(_systems[i], "scene change", e); } }
     }
 }

@@ -159,6 +159,29 @@ public class LifeCycleTests
         Assert.Contains("boom", errors[0]);
     }
 
+    private sealed class BrokenService : RuntimeSystem
+    {
+        public int lateCalls;
+        protected internal override void Late(float dt)
+        {
+            lateCalls++;
+            throw new InvalidOperationException("service fault");
+        }
+    }
+
+    [Fact]
+    public void AFailingPlatformServiceIsLoggedOnceAndFramesGoOn()
+    {
+        var (t, j) = Make();
+        using var _ = t;
+        var broken = t.Runtime.AddSystem(new BrokenService());
+        AddRecorder(new SceneObject("Good"), j, "g");
+        t.Step(3);
+        Assert.Equal(3, broken.lateCalls);
+        Assert.Equal(3, j.Count(x => x == "g.frame"));
+        Assert.Single(t.Errors, e => e.Contains("BrokenService") && e.Contains("service fault"));
+    }
+
     private sealed class Thrower : Component
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");
