@@ -26,6 +26,18 @@ public class LoadingProgressTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, "0%")]
+    [InlineData(0.45f, 0.5f, "50%")]
+    [InlineData(0.9f, 1f, "100%")]
+    [InlineData(0.95f, 1f, "106%")]
+    [InlineData(1f, 1f, "111%")]
+    public void BarAndPercentFollowProgressOverNineTenths(float progress, float bar, string text)
+    {
+        Assert.Equal(bar, UIManager.LoadingBar(progress), 4);
+        Assert.Equal(text, UIManager.LoadingPercent(progress));
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.5f, "50%")]   // progress 0.45
     [InlineData(1f, 1f, "100%")]      // progress 0.9: the bar is full
     [InlineData(0.25f, 0.25f, "25%")]

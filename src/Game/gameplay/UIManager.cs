@@ -99,14 +99,19 @@ public class UIManager : Component
         while (!load.isDone)
         {
             var p = load.progress;
-            LoadingScreen.transform.GetChild(1).sceneObject.GetComponent<Slider>().value = Math.Clamp(p / 0.9f, 0f, 1f);
-            var percent = (int)Math.Round(p / 0.9f * 100f, MidpointRounding.ToEven);
-            LoadingScreen.transform.GetChild(2).sceneObject.GetComponent<TextLabel>().text =
-                percent.ToString(CultureInfo.InvariantCulture) + "%";
+            LoadingScreen.transform.GetChild(1).sceneObject.GetComponent<Slider>().value = LoadingBar(p);
+            LoadingScreen.transform.GetChild(2).sceneObject.GetComponent<TextLabel>().text = LoadingPercent(p);
             yield return null;
         }
         LoadingScreen.SetActive(false);
     }
+
+    // a background load reports up to 0.9 before it activates, so 0.9 is a full bar
+    internal static float LoadingBar(float progress) => Math.Clamp(progress / 0.9f, 0f, 1f);
+
+    // not limited to 100: the figure is the plain ratio, rounded half to even
+    internal static string LoadingPercent(float progress) =>
+        ((int)Math.Round(progress / 0.9f * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
 
     public void ObjectiveComplete() => ShowResult(ObjectiveCompletePanel);
 
