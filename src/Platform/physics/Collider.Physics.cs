@@ -8,7 +8,14 @@ public abstract partial class Collider
     /// <summary>Smallest extent a shape is given, so a zero size or scale still makes a valid shape.</summary>
     internal const float MinExtent = 1e-4f;
 
-    internal ColliderLink? Link { get; set; }
+    private ColliderLink? _link;
+
+    /// <summary>This collider's physics state; a copied template's field still points at the original's, which does not count.</summary>
+    internal ColliderLink? Link
+    {
+        get => _link?.Collider == this ? _link : null;
+        set => _link = value;
+    }
 
     /// <summary>The rigid body on this object or the nearest above it whose body carries this collider; null for static colliders.</summary>
     public Rigidbody? attachedRigidbody
@@ -39,8 +46,6 @@ public abstract partial class Collider
     /// <summary>The convex shape, sized by <paramref name="scale"/>, and where it sits in the collider's own frame.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
-    // A copied template brings the original's physics state along in its fields: start clean.
-    protected sealed override void OnCreated() => Link = null;
     protected sealed override void OnActivated() => Runtime?.Physics.Activate(this);
     protected sealed override void OnDeactivated() => Runtime?.Physics.Deactivate(this);
 

@@ -19,7 +19,7 @@ public sealed partial class PhysicsSystem
     {
         _ = World;
         c.Link ??= new ColliderLink(c, _nextColliderId++);
-        var link = c.Link;
+        var link = c.Link!;
         if (link.Index >= 0) return;
         if (c is MeshCollider mesh) mesh.AdoptRendererMesh();
         link.Index = _colliders.Count;
@@ -47,6 +47,7 @@ public sealed partial class PhysicsSystem
         var body = World.CreateRigidBody();
         body.Tag = rb;
         rb.Body = body;
+        rb.Attached = new List<ColliderLink>();
         rb.OnBodyCreated();
         _rigidbodies.Add(rb);
         // colliders on this object and below now belong to this body

@@ -22,7 +22,16 @@ public sealed partial class Rigidbody : Component
     /// <summary>Sweeps fast motion so that thin colliders are not tunnelled through.</summary>
     public bool continuousCollision;
 
-    internal JBody? Body;
+    private JBody? _body;
+
+    /// <summary>The body in the world; a copied template's field still points at the original's, which does not count.</summary>
+    internal JBody? Body
+    {
+        get => _body?.Tag == this ? _body : null;
+        set => _body = value;
+    }
+
+    /// <summary>The colliders whose shapes this body carries.</summary>
     internal List<ColliderLink> Attached = new();
     internal bool MassDirty;
 
@@ -100,14 +109,6 @@ public sealed partial class Rigidbody : Component
     public void WakeUp() => Body?.SetActivationState(true);
 
     public void Sleep() => Body?.SetActivationState(false);
-
-    protected override void OnCreated()
-    {
-        // a copied template brings the original's body along in its fields: start clean
-        Body = null;
-        Attached = new List<ColliderLink>();
-        ClearPending();
-    }
 
     protected override void OnActivated() => Runtime?.Physics.Activate(this);
     protected override void OnDeactivated() => Runtime?.Physics.Deactivate(this);
