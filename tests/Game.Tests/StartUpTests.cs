@@ -31,7 +31,7 @@ public class StartUpTests
         using var run = new GameplayRun(prefsJson: """{"int":{"Level":1},"float":{}}""");
         run.Step(2);
         var levels = run.Game.levelManager.LevelParent.transform;
-        Assert.Equal(2, run.Game.levelManager.TotalNumberOfLevels);
+        Assert.Equal(levels.childCount, run.Game.levelManager.TotalNumberOfLevels);
         Assert.False(levels.GetChild(0).sceneObject.activeSelf);
         Assert.True(levels.GetChild(1).sceneObject.activeSelf);
         // the level's start hook showed its hint
@@ -61,14 +61,15 @@ public class StartUpTests
         Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel1"));
         Assert.Contains("1", run.LogLines);
 
+        var last = lm.TotalNumberOfLevels - 1;
+        PreferenceStore.SetInt("Level", last);
         lm.NextLevelLoad();
-        var level = PreferenceStore.GetInt("Level");
-        Assert.InRange(level, 0, 1);
-        Assert.False(PreferenceStore.HasKey("UnlockLevel2"));
+        Assert.InRange(PreferenceStore.GetInt("Level"), 0, last);
+        Assert.False(PreferenceStore.HasKey("UnlockLevel" + (last + 1)));
 
         PreferenceStore.SetInt("Level", 7);
         lm.NextLevelLoad();
-        Assert.InRange(PreferenceStore.GetInt("Level"), 0, 1);
+        Assert.InRange(PreferenceStore.GetInt("Level"), 0, last);
     }
 
     [Fact]

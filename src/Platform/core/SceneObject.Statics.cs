@@ -134,6 +134,9 @@ public sealed partial class SceneObject
         obj.Unlink();
     }
 
+    /// <summary>Destroys the component at once: it is deactivated, told, and leaves its object.</summary>
+    public static void DestroyNow(Component? component) => component?.DestroyNow();
+
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {

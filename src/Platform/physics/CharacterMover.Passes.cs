@@ -12,8 +12,8 @@ public sealed partial class CharacterMover
     /// <summary>Up (step lift and rising), sideways (sliding along walls), down (back to the ground and falling).</summary>
     /// <remarks>
     /// The lift lets the sideways pass clear ledges up to <see cref="stepOffset"/>; the down pass takes it back, which
-    /// also keeps the mover on the ground going down steps. A step that lands on ground steeper than
-    /// <see cref="slopeLimit"/> above the start is undone and the move is made again without the lift.
+    /// also keeps the mover on the ground going down steps. A lifted move that lands on a ledge higher than the lift,
+    /// or on ground steeper than <see cref="slopeLimit"/>, is undone and made again without the lift.
     /// </remarks>
     private CollisionFlags MoveCapsule(PhysicsSystem physics, in CapsuleProbe probe, ref Vector3 c, Vector3 displacement)
     {

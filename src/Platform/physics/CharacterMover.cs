@@ -8,7 +8,8 @@ namespace CradleCity.Platform;
 /// The capsule stays upright (along world y) around <see cref="center"/>. It collides with non-trigger colliders on
 /// layers its own layer collides with, and is itself seen by triggers, by ray casts and by dynamic bodies (it
 /// pushes them as it moves, at the next physics step). Switching the component off takes its capsule out of the
-/// world; <see cref="Move"/> then does nothing. Colliders on the mover's own object never block it.
+/// world; <see cref="Move"/> then does nothing. Colliders on the mover's own object never block it, and
+/// <see cref="Collider.isTrigger"/> has no effect on a mover.
 /// </remarks>
 public sealed partial class CharacterMover : Collider
 {
@@ -61,7 +62,7 @@ public sealed partial class CharacterMover : Collider
         return flags;
     }
 
-    internal Vector3 WorldCapsuleCenter() => transform.TransformPoint(center);
+    internal Vector3 WorldCapsuleCenter() => WorldPose.Point(transform, center);
 
     /// <summary>Radius from the wider horizontal scale, height from the vertical one; never shorter than a sphere.</summary>
     private void CapsuleSize(Vector3 scale, out float r, out float halfLength)

@@ -12,10 +12,14 @@ internal sealed class ColliderLink
     public ColliderLink(Collider collider, int id)
     {
         Collider = collider;
+        Transform = collider.transform;
         Id = id;
     }
 
     public readonly Collider Collider;
+
+    /// <summary>The collider's transform, kept here because every step reads it for every collider.</summary>
+    public readonly Transform Transform;
 
     /// <summary>Creation order; of two overlapping triggers the one with the lower id reports the pair.</summary>
     public readonly int Id;
@@ -43,6 +47,10 @@ internal sealed class ColliderLink
     public int Layer;
     public bool IsTrigger;
     public bool IsStatic;
+
+    /// <summary>The parent and root when the owner was last looked for: a change means a new search.</summary>
+    public Transform? Parent;
+    public Transform? Root;
 
     /// <summary>Position in the system's collider list, or -1 while inactive.</summary>
     public int Index = -1;
@@ -86,7 +94,14 @@ internal sealed class ColliderLink
 }
 
 /// <summary>The values a collider's shapes are built from.</summary>
-internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, float C, int D, object? Source);
+internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, float C, int D, object? Source)
+{
+    // compared for every collider every step: plain field compares, not the generated comparer calls
+    public bool Equals(ShapeKey other) =>
+        A == other.A && B == other.B && Scale == other.Scale && C == other.C && D == other.D && ReferenceEquals(Source, other.Source);
+
+    public override int GetHashCode() => HashCode.Combine(A, B, Scale, C, D);
+}
 
 /// <summary>A convex part of a collider, placed in the frame of the body that carries it.</summary>
 internal sealed class ColliderShape : TransformedShape

@@ -18,8 +18,8 @@ public static class Physics
     /// <summary>World gravity in m/s²; (0, −9.81, 0) unless changed.</summary>
     public static Vector3 gravity
     {
-        get => World.gravity;
-        set => World.gravity = value;
+        get => World.Gravity;
+        set => World.Gravity = value;
     }
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);

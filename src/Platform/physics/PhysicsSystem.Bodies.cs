@@ -10,8 +10,8 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<ColliderLink> _colliders = new();
     private readonly List<ColliderLink> _refresh = new();
-    // activated since the last step: queries look at them again, so code that adds a collider and then sets
-    // its size, trigger flag or position in the same frame is seen right away
+    // activated this frame: queries look at them again, so code that adds a collider and then sets its size,
+    // trigger flag or position in the same frame is seen right away (later changes wait for the next step)
     private readonly List<ColliderLink> _fresh = new();
     private readonly List<Rigidbody> _rigidbodies = new();
 
@@ -122,13 +122,17 @@ public sealed partial class PhysicsSystem
     private void Attach(ColliderLink link)
     {
         var c = link.Collider;
-        var scale = c.transform.lossyScale;
+        WorldPose.Of(c.transform, out var position, out var rotation, out var scale);
         var key = c.DescribeShape(scale);
         var owner = FindOwner(c);
-        if (link.Body != null && owner == link.Owner && key == link.Key) return;
+        link.Parent = c.transform.parent;
+        link.Root = c.transform.root;
+        if (link.Body != null && owner == link.Owner && key.Equals(link.Key)) return;
 
         DetachShapes(link);
         link.Key = key;
+        link.PosePosition = position;
+        link.PoseRotation = rotation;
         link.Layer = c.sceneObject.layer;
         link.IsTrigger = c.isTrigger && c is not CharacterMover;
 
@@ -154,11 +158,6 @@ public sealed partial class PhysicsSystem
             body.AllowedMotion = MotionAxes.Linear;
             offset = Vector3.Zero;
             rotation = Quaternion.Identity;
-        }
-        else
-        {
-            link.PosePosition = c.transform.position;
-            link.PoseRotation = c.transform.rotation;
         }
         body.Position = link.PosePosition;
         body.Orientation = link.PoseRotation;
@@ -195,8 +194,6 @@ public sealed partial class PhysicsSystem
         if (entry == null) return;
         var body = World.CreateRigidBody();
         body.Tag = link;
-        link.PosePosition = collider.transform.position;
-        link.PoseRotation = collider.transform.rotation;
         body.Position = link.PosePosition;
         body.Orientation = link.PoseRotation;
         var count = entry.Triangles.Indices.Length;
@@ -255,9 +252,11 @@ public sealed partial class PhysicsSystem
 
     private static void RelativePose(Transform child, Transform parent, out Vector3 position, out Quaternion rotation)
     {
-        var inverse = Quaternion.Inverse(parent.rotation);
-        position = Vector3.Transform(child.position - parent.position, inverse);
-        rotation = Quaternion.Normalize(inverse * child.rotation);
+        WorldPose.Of(child, out var childPosition, out var childRotation, out _);
+        WorldPose.Of(parent, out var parentPosition, out var parentRotation, out _);
+        var inverse = Quaternion.Inverse(parentRotation);
+        position = Vector3.Transform(childPosition - parentPosition, inverse);
+        rotation = Quaternion.Normalize(inverse * childRotation);
     }
 
     private void RemoveOrphanBodies()

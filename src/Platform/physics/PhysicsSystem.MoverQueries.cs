@@ -74,10 +74,7 @@ public sealed partial class PhysicsSystem
         normal = default;
         if (_world == null) return false;
         BeginQuery(probe.LayerMask, QueryTriggers.Ignore, probe.Self, probe.Owner);
-        JVector start = point + new Vector3(0, reach, 0), down = -JVector.UnitY;
-        var found = _world.DynamicTree.RayCast(start, down, 2 * reach, _rayPre, null, out _, out var n, out _);
-        EndQuery();
-        if (!found || n == JVector.Zero) return false;
+        if (!CastRay(point + new Vector3(0, reach, 0), -Vector3.UnitY, 2 * reach, out _, out var n, out _) || n == Vector3.Zero) return false;
         normal = n;
         return true;
     }

@@ -48,11 +48,77 @@ public sealed partial class PhysicsSystem
         if (_world == null || !(length > 1e-12f) || !(maxDistance > 0) || !IsFinite(origin)) return false;
         var dir = direction / length;
         BeginQuery(layerMask, triggers);
-        var found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda);
-        EndQuery();
-        if (!found || ColliderLink.Of(proxy) is not { } link) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal, lambda, link.Collider);
+        if (!CastRay(origin, dir, maxDistance, out var link, out var normal, out var distance)) return false;
+        hit = new RaycastHit(origin + dir * distance, normal, distance, link.Collider);
         return true;
+    }
+
+    /// <summary>The tree's ray cast for convex shapes, with mesh triangles tested here; ends the query.</summary>
+    private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out ColliderLink link, out Vector3 normal, out float distance)
+    {
+        _rayOrigin = origin;
+        _rayDirection = dir;
+        _meshHit = null;
+        _meshHitDistance = maxDistance;
+        var found = _world!.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var n, out var lambda);
+        EndQuery();
+        link = null!;
+        normal = default;
+        distance = 0;
+        if (found && ColliderLink.Of(proxy) is { } convex && !(_meshHit != null && _meshHitDistance < lambda))
+        {
+            link = convex;
+            normal = n;
+            distance = lambda;
+            return true;
+        }
+        if (_meshHit == null) return false;
+        link = _meshHit.Link;
+        normal = _meshHitNormal;
+        distance = _meshHitDistance;
+        _meshHit = null;
+        return true;
+    }
+
+    private bool PassesRayFilter(IDynamicTreeProxy proxy)
+    {
+        if (!PassesFilter(proxy)) return false;
+        if (proxy is not MeshTriangleShape triangle) return true;
+        // the library's triangle test lets a ray slip through the edge two triangles share
+        // (a character standing on the diagonal of a ground quad); test triangles here, edges included
+        RayTriangle(triangle);
+        return false;
+    }
+
+    private Vector3 _rayOrigin, _rayDirection, _meshHitNormal;
+    private MeshTriangleShape? _meshHit;
+    private float _meshHitDistance;
+
+    private void RayTriangle(MeshTriangleShape triangle)
+    {
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var ab = b - a;
+        var ac = c - a;
+        var face = Vector3.Cross(ab, ac);
+        // front faces only, as for the library's own triangles
+        if (Vector3.Dot(face, _rayDirection) >= 0) return;
+        var p = Vector3.Cross(_rayDirection, ac);
+        var det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f) return;
+        var inv = 1 / det;
+        var s = _rayOrigin - a;
+        var u = Vector3.Dot(s, p) * inv;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1 + edge) return;
+        var q = Vector3.Cross(s, ab);
+        var v = Vector3.Dot(_rayDirection, q) * inv;
+        if (v < -edge || u + v > 1 + edge) return;
+        var t = Vector3.Dot(ac, q) * inv;
+        if (t < 0 || t >= _meshHitDistance) return;
+        _meshHit = triangle;
+        _meshHitDistance = t;
+        _meshHitNormal = Vector3.Normalize(face);
     }
 
     /// <summary>The nearest collider a sphere meets when moved along a direction; the normal points out of what was hit.</summary>

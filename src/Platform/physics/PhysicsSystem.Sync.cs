@@ -34,8 +34,9 @@ public sealed partial class PhysicsSystem
     private void SyncCollider(ColliderLink link, float dt)
     {
         var c = link.Collider;
-        var scale = c.transform.lossyScale;
-        if (c.DescribeShape(scale) != link.Key || FindOwner(c) != link.Owner) Attach(link);
+        var t = link.Transform;
+        WorldPose.Of(t, out var position, out var rotation, out var scale);
+        if (!c.DescribeShape(scale).Equals(link.Key) || HierarchyChanged(link, t)) Attach(link);
         if (link.Body == null) return;
 
         var layer = c.sceneObject.layer;
@@ -51,14 +52,26 @@ public sealed partial class PhysicsSystem
         }
 
         if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
-        else if (link.Owner == null) SyncOwnBody(link, c.transform);
-        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, c.transform);
+        else if (link.Owner == null) SyncOwnBody(link, position, rotation);
+        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, t);
     }
 
-    private static void SyncOwnBody(ColliderLink link, Transform t)
+    /// <summary>A new parent or root may put the collider under another rigid body, or none.</summary>
+    private static bool HierarchyChanged(ColliderLink link, Transform t)
     {
-        var p = t.position;
-        var r = t.rotation;
+        if (t.parent == link.Parent && t.root == link.Root) return false;
+        return FindOwner(link.Collider) != link.Owner || Remember(link, t);
+    }
+
+    private static bool Remember(ColliderLink link, Transform t)
+    {
+        link.Parent = t.parent;
+        link.Root = t.root;
+        return false;
+    }
+
+    private static void SyncOwnBody(ColliderLink link, Vector3 p, Quaternion r)
+    {
         if (p == link.PosePosition && r == link.PoseRotation) return;
         link.PosePosition = p;
         link.PoseRotation = r;

@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     public PhysicsSystem()
     {
         for (var i = 0; i < 32; i++) _collides[i] = ~0u;
-        _rayPre = PassesFilter;
+        _rayPre = PassesRayFilter;
         _sweepPre = PassesFilter;
     }
 
@@ -34,7 +34,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     internal bool HasWorld => _world != null;
 
     /// <summary>World gravity in m/s².</summary>
-    public Vector3 gravity
+    public Vector3 Gravity
     {
         get => _gravity;
         set
@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     }
 
     /// <summary>Solver substeps per fixed step; more is steadier for stacks and fast contacts, and costs more.</summary>
-    public int substepCount
+    public int SubstepCount
     {
         get => _substeps;
         set
@@ -98,6 +98,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         SyncAfterStep();
         RunTriggers();
     }
+
+    // colliders made this frame have been looked at again by every query; from the next frame on, changes wait for the step
+    protected internal override void Late(float dt) => _fresh.Clear();
 
     protected internal override void SceneChanged(Scene scene)
     {

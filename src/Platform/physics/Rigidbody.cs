@@ -7,7 +7,8 @@ namespace CradleCity.Platform;
 /// <remarks>
 /// The settings are plain fields (scene data sets them by name) and reach the body at the next physics step.
 /// Forces of every mode are gathered and applied at the start of the next step, so a force added in a
-/// physics-step call acts in that very step. The body turns about its object's origin.
+/// physics-step call acts in that very step. World gravity enters the velocity one step after a body is made
+/// or its gravity switched on (the library counts it in at the end of a step). The body turns about its object's origin.
 /// </remarks>
 public sealed partial class Rigidbody : Component
 {

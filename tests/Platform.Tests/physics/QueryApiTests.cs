@@ -127,6 +127,9 @@ public sealed class QueryApiTests : IDisposable
         Assert.Equal(3f, hit.distance, 3);
         AssertNear(Vector3.UnitY, hit.normal);
         Assert.False(PhysicsApi.Raycast(new Vector3(0, -3, 0), Vector3.UnitY, out _));
+        // straight down the diagonal the plane's two triangles share
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out _));
+        Assert.True(PhysicsApi.Raycast(new Vector3(4, 3, 4), -Vector3.UnitY, out _));
         // the scale reaches the triangles: 10 m × 2 = 20 m across
         Assert.False(PhysicsApi.Raycast(new Vector3(10.5f, 3, 0), -Vector3.UnitY, out _));
     }
@@ -158,7 +161,7 @@ public sealed class QueryApiTests : IDisposable
     {
         Assert.Equal(new Vector3(0, -9.81f, 0), PhysicsApi.gravity);
         PhysicsApi.gravity = new Vector3(0, -20, 0);
-        Assert.Equal(-20f, _f.World.gravity.Y);
+        Assert.Equal(-20f, _f.World.Gravity.Y);
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
