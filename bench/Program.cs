@@ -59,10 +59,17 @@ public static class Program
 /// <summary>Timings of one measured run, in microseconds.</summary>
 public sealed record FrameStats(string Name, double MedianUs, double P95Us, double BytesPerFrame, double FloorMedianUs = 0, double? PhysicsMedianUs = null)
 {
-    /// <summary>Runs warm-up frames, then measures each frame and the bytes allocated on this thread.</summary>
-    public static (double median, double p95, double bytesPerFrame) Time(Action frame, int frames, int warmup = 300)
+    /// <summary>Warms up by count and by time, so tiered compilation has promoted the hot paths.</summary>
+    public static void Warm(Action frame, int frames = 1000)
     {
-        for (var i = 0; i < warmup; i++) frame();
+        var w = Stopwatch.StartNew();
+        for (var i = 0; i < frames || w.Elapsed.TotalSeconds < 1.5; i++) frame();
+    }
+
+    /// <summary>Runs warm-up frames, then measures each frame and the bytes allocated on this thread.</summary>
+    public static (double median, double p95, double bytesPerFrame) Time(Action frame, int frames, int warmup = 1000)
+    {
+        if (warmup > 0) Warm(frame, warmup);
         var samples = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)

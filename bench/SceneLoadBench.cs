@@ -73,9 +73,10 @@ public static class ExtraBenchmarks
             Frame();
         }
         for (var i = 0; i < 10; i++) Frame();
+        FrameStats.Warm(Walk);
         var physics0 = rt.PhysicsStepTicks;
-        var (median, p95, bytes) = FrameStats.Time(Walk, frames);
-        var physicsUs = (rt.PhysicsStepTicks - physics0) * 1e6 / System.Diagnostics.Stopwatch.Frequency / (frames + 300);
+        var (median, p95, bytes) = FrameStats.Time(Walk, frames, warmup: 0);
+        var physicsUs = (rt.PhysicsStepTicks - physics0) * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames;
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return new FrameStats("Gameplay scene, player walking (game + physics, no drawing)", median, p95, bytes, PhysicsMedianUs: physicsUs);
     }

@@ -37,7 +37,10 @@ public sealed class Button : UiControl
         if (releasedOver) Click();
     }
 
-    internal Image? TintTarget => targetGraphic != null && !targetGraphic.IsDestroyed ? targetGraphic : GetComponent<Image>();
+    internal Image? TintTarget => TintTargetOr(GetComponent<Image>());
+
+    /// <param name="ownImage">The first image on the button's object, as the caller last found it.</param>
+    internal Image? TintTargetOr(Image? ownImage) => targetGraphic != null && !targetGraphic.IsDestroyed ? targetGraphic : ownImage;
 
     /// <summary>The colour for the current state: disabled, pressed, hovered or normal.</summary>
     /// <param name="groupAllows">The canvas groups above allow interaction, as the layout found.</param>

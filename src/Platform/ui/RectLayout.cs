@@ -34,6 +34,18 @@ public sealed class RectLayout : Component
         sizeDelta = Vector2.Zero;
     }
 
+    /// <summary>Everything <see cref="Place"/> reads from this layout, so the UI system can tell when it changed.</summary>
+    internal readonly struct Inputs(RectLayout r)
+    {
+        private readonly Vector2 _anchorMin = r.anchorMin, _anchorMax = r.anchorMax, _pivot = r.pivot,
+            _anchoredPosition = r.anchoredPosition, _sizeDelta = r.sizeDelta;
+
+        // NaN never matches, which only costs a relayout
+        public bool Matches(RectLayout r) =>
+            _anchoredPosition == r.anchoredPosition && _sizeDelta == r.sizeDelta && _anchorMin == r.anchorMin
+            && _anchorMax == r.anchorMax && _pivot == r.pivot;
+    }
+
     /// <summary>The rect this layout gives inside <paramref name="parent"/>, in the parent's units.</summary>
     public Rect Place(Rect parent)
     {

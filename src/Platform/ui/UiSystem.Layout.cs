@@ -30,46 +30,60 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UiNode> _nodes = new();
     private bool _laidOut;
+    /// <summary>Counts rebuilds of the node list, so results cached against it know when they are stale.</summary>
+    private int _layoutVersion;
 
-    /// <summary>Lays every active root canvas out now (the Late step does this each frame; tests call it after building UI).</summary>
+    /// <summary>Lays every active root canvas out now (the frame does this when something changed; tests call it after building UI).</summary>
     public void Layout()
     {
         _nodes.Clear();
-        CollectRootCanvases();
+        ClearInputs();
+        CollectRootCanvases(_roots);
         var screen = Runtime.ScreenSize;
         for (var i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
+            RecordCanvas(canvas, screen);
             var scale = canvas.ScaleFor(screen);
             var reference = new Rect(0, 0, screen.X / scale, screen.Y / scale);
             Visit(canvas.sceneObject, canvas, -1, reference, Vector2.One, Vector2.Zero, scale, 1f, true, true);
         }
         _laidOut = true;
+        _layoutVersion++;
     }
 
-    private void CollectRootCanvases()
+    /// <summary>Lays out again only if an input of the last layout changed; sliders and toggles still refresh their visuals.</summary>
+    private void Refresh()
     {
-        _roots.Clear();
+        if (!_laidOut || !InputsUnchanged()) Layout();
+    }
+
+    private void CollectRootCanvases(List<Canvas> into)
+    {
+        into.Clear();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.isActiveAndEnabled || !c.IsRootCanvas) continue;
             // stable insertion by sortingOrder: equal orders keep the order they became active in
-            var at = _roots.Count;
-            while (at > 0 && _roots[at - 1].sortingOrder > c.sortingOrder) at--;
-            _roots.Insert(at, c);
+            var at = into.Count;
+            while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder) at--;
+            into.Insert(at, c);
         }
     }
 
     /// <param name="parentRect">The parent's rect in its own (unscaled) layout space.</param>
     /// <param name="mapScale">With <paramref name="mapOffset"/>: maps the parent's layout space to canvas reference units.</param>
-    private void Visit(SceneObject o, Canvas canvas, int parent, Rect parentRect, Vector2 mapScale, Vector2 mapOffset,
+    /// <returns>The disabled nested canvas that kept an active object out of the layout, else null.</returns>
+    private Canvas? Visit(SceneObject o, Canvas canvas, int parent, Rect parentRect, Vector2 mapScale, Vector2 mapOffset,
         float scale, float alpha, bool interactable, bool blocks)
     {
-        if (!o.activeInHierarchy) return;
+        if (!o.activeInHierarchy) return null;
         var node = new UiNode { Object = o, Canvas = canvas, Parent = parent, ScaleFactor = scale };
+        var inputs = new NodeInputs { FirstWatched = _watched.Count };
         RectLayout? layout = null;
         Slider? slider = null;
+        Image? firstImage = null;
         var list = o.Components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -78,14 +92,32 @@ public sealed partial class UiSystem
             switch (c)
             {
                 case RectLayout r: layout ??= r; break;
-                case Canvas nested when !c.enabled && nested != canvas: return;
-                case CanvasGroup g when g.enabled:
+                case Canvas nested when !c.enabled && nested != canvas:
+                    _watched.RemoveRange(inputs.FirstWatched, _watched.Count - inputs.FirstWatched);
+                    return nested;
+                case Canvas: Watch(c, WatchKind.Canvas); break;
+                case CanvasGroup g:
+                    Watch(c, WatchKind.Group);
+                    if (!g.enabled) break;
                     alpha *= g.alpha;
                     interactable &= g.interactable;
                     blocks &= g.blocksRaycasts;
                     break;
-                case Image img when img.enabled: node.Image ??= img; if (img.raycastTarget) node.IsRaycastTarget = true; break;
-                case TextLabel lbl when lbl.enabled: node.Label ??= lbl; if (lbl.raycastTarget) node.IsRaycastTarget = true; break;
+                case Image img:
+                    Watch(c, WatchKind.Image);
+                    firstImage ??= img;
+                    if (!img.enabled) break;
+                    node.Image ??= img;
+                    if (img.raycastTarget) node.IsRaycastTarget = true;
+                    break;
+                case TextLabel lbl:
+                    Watch(c, WatchKind.Label);
+                    if (!lbl.enabled) break;
+                    node.Label ??= lbl;
+                    if (lbl.raycastTarget) node.IsRaycastTarget = true;
+                    break;
+                case UiControl: Watch(c, c is Toggle ? WatchKind.Toggle : WatchKind.Control); break;
+                default: if (c.Hooks.Pointer) Watch(c, WatchKind.Pointer); break;
             }
             if (!c.isActiveAndEnabled) continue;
             if (c is UiControl ctl)
@@ -135,9 +167,19 @@ public sealed partial class UiSystem
 
         var index = _nodes.Count;
         _nodes.Add(node);
+        if (node.Control != null) CollectButtons(list, index, firstImage);
+
         var children = o.transform.Children;
+        inputs.Record(o, layout, slider, _watched.Count, _childEntries.Count);
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i].sceneObject, canvas, index, own, mapScale, mapOffset, scale, alpha, interactable, blocks);
+            _childEntries.Add(new ChildEntry(children[i].sceneObject, children[i].sceneObject.activeInHierarchy));
+        _inputs.Add(inputs);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var excludedBy = Visit(children[i].sceneObject, canvas, index, own, mapScale, mapOffset, scale, alpha, interactable, blocks);
+            if (excludedBy != null) _childEntries[inputs.FirstChild + i] = _childEntries[inputs.FirstChild + i] with { ExcludedBy = excludedBy };
+        }
+        return null;
     }
 
     private static Rect Map(Rect r, Vector2 scale, Vector2 offset)

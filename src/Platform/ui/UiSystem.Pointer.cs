@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -18,6 +19,9 @@ public sealed partial class UiSystem
 
     private PressState _press;
     private SceneObject? _hover;
+    // the hover hit test is kept while the pointer and the layout stay the same
+    private Vector2 _hoverPointer;
+    private int _hoverIndex = -1, _hoverVersion = -1;
     // one event object reused for every delivery: handlers read it during the call only
     private readonly PointerEvent _event = new();
     private readonly List<Component> _deliverTo = new();
@@ -47,6 +51,19 @@ public sealed partial class UiSystem
             if (n.IsRaycastTarget && n.BlocksRaycasts && n.ScreenRect.Contains(p) && n.Object.activeInHierarchy) return i;
         }
         return -1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void UpdateHover(Vector2 pointer, bool pressedOrReleased)
+    {
+        // an object hidden since the last layout no longer takes hits; any other change relays out first
+        var stale = pressedOrReleased || _hoverVersion != _layoutVersion || pointer != _hoverPointer
+                    || (_hoverIndex >= 0 && !_nodes[_hoverIndex].Object.activeInHierarchy);
+        if (!stale) return;
+        _hoverIndex = HitIndex(pointer);
+        _hoverPointer = pointer;
+        _hoverVersion = _layoutVersion;
+        _hover = BubbleFrom(_hoverIndex);
     }
 
     /// <summary>The element that receives a press at a point: the hit object, or its nearest ancestor that handles the pointer.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CradleCity.Platform;
@@ -29,6 +30,7 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Releases a virtual key at the start of the next frame's input step, so a same-frame tap is seen.</summary>
     internal void ReleaseKeyNextFrame(Key key) => _keysToRelease.Add(key);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Input()
     {
         var input = Runtime.Input;
@@ -42,7 +44,7 @@ public sealed partial class UiSystem : RuntimeSystem
         var up = input.GetMouseButtonUp(0);
         // hovering and dragging use the last frame's layout, which is what the player saw; a press or
         // release also finds objects made or shown since then, and scripted actions name any live object
-        if (down || up || input.ScriptedPointers.Count > 0 || !_laidOut) Layout();
+        if (down || up || input.ScriptedPointers.Count > 0 || !_laidOut) Refresh();
 
         if (up && _press.Source == PressSource.Mouse) Release(pointer, HitTarget(pointer));
         if (down)
@@ -50,7 +52,7 @@ public sealed partial class UiSystem : RuntimeSystem
             if (_press.Active) Release(PressPosition(), null);
             Press(HitTarget(pointer), pointer, PressSource.Mouse);
         }
-        _hover = HitTarget(pointer);
+        UpdateHover(pointer, down || up);
 
         while (input.ScriptedPointers.Count > 0) RunScripted(input.ScriptedPointers.Dequeue());
 
@@ -59,7 +61,7 @@ public sealed partial class UiSystem : RuntimeSystem
 
     protected internal override void Late(float dt)
     {
-        Layout();
+        Refresh();
         TintButtons();
     }
 
@@ -70,21 +72,31 @@ public sealed partial class UiSystem : RuntimeSystem
         if (_press.Target is { IsDestroyed: true }) _press = default;
         if (_hover is { IsDestroyed: true }) _hover = null;
         _laidOut = false;
+        _hoverVersion = -1;
     }
 
+    /// <summary>An active-or-not button on a node with an active control, and the image it tints by default.</summary>
+    private readonly record struct ButtonEntry(Button Button, int Node, Image? OwnImage);
+
+    private readonly List<ButtonEntry> _buttons = new();
+
+    private void CollectButtons(IReadOnlyList<Component> list, int node, Image? ownImage)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Button b && !b.IsDestroyed) _buttons.Add(new ButtonEntry(b, node, ownImage));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TintButtons()
     {
+        var buttons = CollectionsMarshal.AsSpan(_buttons);
         var nodes = CollectionsMarshal.AsSpan(_nodes);
-        for (var i = 0; i < nodes.Length; i++)
+        for (var i = 0; i < buttons.Length; i++)
         {
-            ref readonly var node = ref nodes[i];
-            if (node.Control == null) continue;
-            var list = node.Object.Components;
-            for (var k = 0; k < list.Count; k++)
-            {
-                if (list[k] is not Button b || !b.isActiveAndEnabled) continue;
-                if (b.TintTarget is { } image) image.Tint = b.StateColor(hovered: _hover == node.Object, groupAllows: node.Interactable);
-            }
+            var (b, node, own) = buttons[i];
+            if (!b.isActiveAndEnabled) continue;
+            ref readonly var n = ref nodes[node];
+            if (b.TintTargetOr(own) is { } image) image.Tint = b.StateColor(hovered: _hover == n.Object, groupAllows: n.Interactable);
         }
     }
 }
