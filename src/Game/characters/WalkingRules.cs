@@ -1,0 +1,68 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+/// <summary>The rules the touch-stick walkers share: the camera-relative input direction and the "move" target.</summary>
+internal static class WalkingRules
+{
+    private static readonly int Move = Animator.StringToHash("move");
+    private static readonly int CanMove = Animator.StringToHash("CanMove");
+    private static readonly int IsGroundedId = Animator.StringToHash("isGrounded");
+
+    /// <summary>The touch axes against the main camera's forward and right, normalised, then flattened.</summary>
+    public static Vector3 CameraRelativeInput()
+    {
+        var v = TouchInput.GetAxisRaw("Vertical");
+        var h = TouchInput.GetAxisRaw("Horizontal");
+        var cam = Camera.main.transform;
+        var movement = cam.forward * v + cam.right * h;
+        if (movement.LengthSquared() > 0) movement = Vector3.Normalize(movement);
+        // flattened after normalising on purpose: a pitched camera shortens the step
+        movement.Y = 0;
+        return movement;
+    }
+
+    /// <summary>Drives "move" toward 0, 0.5 or 1: walking starts only once the facing is within 60° of the heading.</summary>
+    public static void DriveMove(Animator animator, Transform body, Vector3 movement, float magnitude, bool canRun)
+    {
+        float target, damp;
+        if (magnitude <= 0.1f)
+        {
+            target = 0f;
+            damp = 0.2f;
+        }
+        else if (UnsignedAngle(body.forward, movement) <= 60f)
+        {
+            target = canRun ? 1f : 0.5f;
+            damp = 0.1f;
+        }
+        else
+        {
+            target = 0f;
+            damp = 0.2f;
+        }
+        animator.SetFloat(Move, target, damp, Time.deltaTime);
+    }
+
+    /// <summary>"CanMove" on and "isGrounded" from the walker's own ground test.</summary>
+    public static void ReportGround(Animator animator, bool isGrounded)
+    {
+        animator.SetBool(CanMove, true);
+        animator.SetBool(IsGroundedId, isGrounded);
+    }
+
+    /// <summary>Heading of a direction about world up, in degrees.</summary>
+    public static float Heading(Vector3 movement) => MathF.Atan2(movement.X, movement.Z) * 57.29578f;
+
+    /// <summary>The rotation <paramref name="degrees"/> about world up.</summary>
+    public static Quaternion HeadingRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Angles.Deg2Rad);
+
+    public static float UnsignedAngle(Vector3 a, Vector3 b)
+    {
+        var denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denom < 1e-15f) return 0f;
+        var cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
+        return MathF.Acos(cos) * 57.29578f;
+    }
+}

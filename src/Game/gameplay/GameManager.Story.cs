@@ -1,0 +1,7 @@
+namespace CradleCity.Game;
+
+public partial class GameManager
+{
+    public CoversationManager conversationManager;
+    public TimelineManager timelineManager;
+}
