@@ -67,7 +67,7 @@ public sealed partial class AdService : RuntimeSystem
         var (handled, total) = SubscribedEventCount();
         log.Write($"ads: integration check: handlers subscribed to {handled} of {total} events");
         log.Write(IsInitialized
-            ? $"ads: integration check: initialised with key {AppKey}"
+            ? $"ads: integration check: initialised with key {Masked(AppKey)}"
             : "ads: integration check: not initialised yet");
         return ok;
     }
@@ -82,20 +82,20 @@ public sealed partial class AdService : RuntimeSystem
         Counts.Inits++;
         if (IsInitialized)
         {
-            Runtime.Log.Write($"ads: already initialised with key {AppKey}; init with {appKey} ignored");
+            Runtime.Log.Write($"ads: already initialised with key {Masked(AppKey)}; init with {Masked(appKey)} ignored");
             return;
         }
         if (!IsWellFormedAppKey(appKey))
         {
             var error = new AdError(AdErrorCodes.InvalidAppKey,
-                $"application key \"{appKey}\" is not {AppKeyLength} lowercase hexadecimal digits");
+                $"application key \"{Masked(appKey)}\" is not {AppKeyLength} lowercase hexadecimal digits");
             Runtime.Log.Write("ads: init failed: " + error.Description);
             Post(() => Deliver(nameof(InitializationFailed), InitializationFailed, error));
             return;
         }
         IsInitialized = true;
         AppKey = appKey;
-        Runtime.Log.Write($"ads: initialised with key {appKey}");
+        Runtime.Log.Write($"ads: initialised with key {Masked(appKey)}");
         Post(() => Deliver(nameof(InitializationCompleted), InitializationCompleted));
         // rewarded videos and the offerwall load by themselves once the service runs
         StartRewardedVideoLoad();
@@ -124,4 +124,8 @@ public sealed partial class AdService : RuntimeSystem
         _scheduled.Clear();
         CloseAllOverlays();
     }
+
+    // the application key stays out of logs: the first three characters are enough to tell keys apart
+    private static string Masked(string? key) =>
+        string.IsNullOrEmpty(key) ? "(none)" : key.Length <= 3 ? new string('*', key.Length) : key[..3] + new string('*', key.Length - 3);
 }

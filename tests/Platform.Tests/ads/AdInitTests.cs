@@ -33,6 +33,10 @@ public class AdInitTests
         Assert.Equal(AdFixture.Key, f.Service.AppKey);
         f.Single(nameof(AdService.InitializationCompleted));
         Assert.Contains(f.Log.Lines, l => l.Contains("already initialised"));
+        // the application key never reaches the log in full
+        f.Service.ValidateIntegration();
+        Assert.DoesNotContain(f.Log.Lines, l => l.Contains(AdFixture.Key) || l.Contains("ffffffff0"));
+        Assert.Contains(f.Log.Lines, l => l.Contains("0a1******"));
     }
 
     [Fact]
