@@ -10,6 +10,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly DeviceInput _devices = new();
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly AdOverlayRenderer _ads;
 
     public WindowLoop(GameSession session, string fontFolder)
     {
@@ -18,9 +19,11 @@ internal sealed class WindowLoop : IDisposable
         try
         {
             _ui = new UiRenderer(fontFolder);
+            _ads = new AdOverlayRenderer(fontFolder);
         }
         catch
         {
+            _ui?.Dispose();
             _world.Dispose();
             throw;
         }
@@ -46,6 +49,8 @@ internal sealed class WindowLoop : IDisposable
             // mouse positions and the screen size are both in window coordinates
             runtime.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _devices.Read(runtime.Input);
+            // an ad on top takes the press first; the game's UI then never sees it
+            _ads.RoutePointer(runtime);
             _session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -70,6 +75,7 @@ internal sealed class WindowLoop : IDisposable
         {
             _world.Draw(runtime);
             _ui.Draw(runtime);
+            _ads.Draw(runtime);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -110,6 +116,7 @@ internal sealed class WindowLoop : IDisposable
 
     public void Dispose()
     {
+        _ads.Dispose();
         _ui.Dispose();
         _world.Dispose();
     }

@@ -12,11 +12,18 @@ public partial class MainMenu : Component
     /// <summary>The main menu's cash label.</summary>
     public TextLabel cashText;
 
-    /// <summary>Adds <paramref name="amount"/> to the stored cash and shows the new total on the cash label.</summary>
-    public void AdCash(int amount)
+    /// <summary>Reads the stored cash; a write adds to it (never replaces it) and shows the new total on the cash label.</summary>
+    public int Cash
     {
-        PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + amount);
-        // a reward may arrive after the menu was left: its label went with it
-        if (!cashText.IsGone()) cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
+        get => PreferenceStore.GetInt("Cash");
+        set
+        {
+            PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + value);
+            // a reward may arrive after the menu was left: its label went with it
+            if (!cashText.IsGone()) cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    /// <summary>Adds <paramref name="amount"/> to the stored cash through <see cref="Cash"/>.</summary>
+    public void AdCash(int amount) => Cash = amount;
 }

@@ -1,0 +1,117 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests.FrontEnd;
+
+/// <summary>The level selection scene: which buttons are open, starting a level, and back to the menu.</summary>
+[Collection("Game statics")]
+public class LevelSelectionTests
+{
+    private static LevelSelection Selection => SceneObject.Find("Level Selection").GetComponent<LevelSelection>();
+
+    private static bool IsOpen(int level)
+    {
+        var button = Selection.Levels[level];
+        var lockShown = button.transform.GetChild(1).sceneObject.activeSelf;
+        var interactable = button.GetComponent<Button>().interactable;
+        Assert.True(lockShown != interactable, $"level {level}: the lock and the button disagree");
+        Assert.True(button.activeInHierarchy, $"level {level}: a closed level's button stays visible");
+        return interactable;
+    }
+
+    private static string IntPrefs(string keys) => "{\"int\":{" + keys + "},\"float\":{}}";
+
+    private static bool[] OpenLevels() => Enumerable.Range(0, Selection.Levels.Count).Select(IsOpen).ToArray();
+
+    [Theory]
+    [InlineData(null, new[] { true, false, false, false, false, false })]
+    [InlineData("\"UnlockLevel1\":1,\"UnlockLevel3\":1", new[] { true, true, false, true, false, false })]
+    [InlineData("\"UnlockLevel0\":0,\"UnlockLevel2\":2", new[] { true, false, false, false, false, false })]
+    public void ButtonsShowTheStoredUnlocksAndLevelZeroIsAlwaysOpen(string keys, bool[] open)
+    {
+        using var run = FrontEnd.Start("LevelSelection", prefsJson: keys == null ? null : IntPrefs(keys));
+        run.Step();
+        Assert.Equal(open, OpenLevels());
+        Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel0"));
+    }
+
+    [Fact]
+    public void EveryGameplayLevelHasAButtonThatStartsItsOwnNumber()
+    {
+        int levels;
+        using (var game = FrontEnd.Start("Gameplay"))
+        {
+            game.Step(2);
+            levels = game.Game.levelManager.TotalNumberOfLevels;
+        }
+        var all = string.Join(",", Enumerable.Range(0, 10).Select(i => $"\"UnlockLevel{i}\":1"));
+        using var run = FrontEnd.Start("LevelSelection", prefsJson: IntPrefs(all));
+        run.Step();
+        Assert.True(Selection.Levels.Count >= levels, $"{levels} levels but {Selection.Levels.Count} buttons");
+        for (var i = 0; i < Selection.Levels.Count; i++)
+        {
+            Selection.Levels[i].GetComponent<Button>().Click();
+            Assert.Equal(i, PreferenceStore.GetInt("Level"));
+        }
+    }
+
+    [Fact]
+    public void UnlockingOneLevelOpensItAtOnceAndForTheNextVisit()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "cc-levels-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using (var run = new GameplayRun("LevelSelection", prefsPath: prefs))
+            {
+                run.Step();
+                Selection.unlockSpecifLevel(1);
+                Assert.True(IsOpen(1));
+                Selection.unlockSpecifLevel(9); // no button: only the key
+                Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel9"));
+                Assert.Equal([true, true, false, false, false, false], OpenLevels());
+            }
+            using (var again = new GameplayRun("LevelSelection", prefsPath: prefs))
+            {
+                again.Step();
+                Assert.True(IsOpen(1));
+            }
+        }
+        finally { File.Delete(prefs); }
+    }
+
+    [Fact]
+    public void PlayingALevelStoresItEvenWhenClosedAndLoadsGameplayTwoSecondsLater()
+    {
+        using var run = FrontEnd.Start("LevelSelection");
+        run.Step();
+        Selection.playLevel(3);
+        Assert.Equal(3, PreferenceStore.GetInt("Level"));
+        Assert.True(Selection.LoadingScreen.activeInHierarchy);
+
+        run.Step(FrontEnd.FramesFor(2) - 1);
+        Assert.Equal("LevelSelection", FrontEnd.SceneName);
+        run.Step(3);
+        Assert.Equal("Gameplay", FrontEnd.SceneName);
+        Assert.Equal(3, SaveManager.Instance.CurrentLevel);
+    }
+
+    [Fact]
+    public void AtTimeScaleZeroTheLevelNeverLoads()
+    {
+        using var run = FrontEnd.Start("LevelSelection");
+        run.Step();
+        Time.timeScale = 0f;
+        FrontEnd.Click("/Levels Canvas/Grid/Level 1");
+        run.Step(FrontEnd.FramesFor(10));
+        Assert.Equal("LevelSelection", FrontEnd.SceneName);
+    }
+
+    [Fact]
+    public void BackLoadsTheSceneBeforeItInTheBuildOrder()
+    {
+        using var run = FrontEnd.Start("LevelSelection");
+        run.Step();
+        FrontEnd.Click("/Levels Canvas/Back");
+        run.Step();
+        Assert.Equal("MainMenu", FrontEnd.SceneName);
+    }
+}
