@@ -45,14 +45,25 @@ internal sealed class DeviceInput
 
         input.PointerPosition = Raylib.GetMousePosition();
         input.SetMouseDelta(Raylib.GetMouseDelta());
-        input.SetDeviceMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetDeviceMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetDeviceMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadButton(input, 0, MouseButton.Left);
+        ReadButton(input, 1, MouseButton.Right);
+        ReadButton(input, 2, MouseButton.Middle);
     }
 
     private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
     {
         var v = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, x), -Raylib.GetGamepadAxisMovement(Gamepad, y));
         return v.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(v, -Vector2.One, Vector2.One);
+    }
+
+    private readonly bool[] _tapped = new bool[3];
+
+    // a click pressed and released between two frames is held for one frame, so the UI still sees it
+    private void ReadButton(InputState input, int index, MouseButton button)
+    {
+        var down = Raylib.IsMouseButtonDown(button);
+        if (_tapped[index]) { _tapped[index] = false; input.SetDeviceMouseButton(index, down); return; }
+        if (!down && Raylib.IsMouseButtonPressed(button)) { _tapped[index] = true; down = true; }
+        input.SetDeviceMouseButton(index, down);
     }
 }
