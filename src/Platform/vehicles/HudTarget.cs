@@ -1,0 +1,32 @@
+namespace CradleCity.Platform;
+
+/// <summary>A place the HUD navigators point at while this component is active (a goal, a car to enter …).</summary>
+public sealed class HudTarget : Component
+{
+    /// <summary>Short text drawn with the marker; empty draws none.</summary>
+    public string label = "";
+    public Color color = new(1f, 0.82f, 0.25f, 1f);
+    /// <summary>Metres above the object's origin where the marker sits.</summary>
+    public float heightOffset = 2f;
+
+    protected override void OnActivated()
+    {
+        if (Runtime != null) VehicleViewSystem.Of(Runtime).Add(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (Runtime != null) VehicleViewSystem.Of(Runtime).Remove(this);
+    }
+}
+
+/// <summary>One navigation marker as drawn this frame, in screen pixels (origin top-left, y down).</summary>
+public readonly record struct HudMarker(
+    HudTarget Target,
+    System.Numerics.Vector2 ScreenPosition,
+    bool OnScreen,
+    float ArrowAngle,
+    float Distance,
+    string DistanceText,
+    Color Color,
+    string Label);

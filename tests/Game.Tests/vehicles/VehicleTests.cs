@@ -1,0 +1,103 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests;
+
+[Collection("Game statics")]
+public class VehicleTests
+{
+    [Fact]
+    public void DriveCarHandsViewControlsAndMarkersToTheCarAndBack()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var game = run.Game;
+        var car = game.carManager.selectedCar;
+        game.player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        game.DriveCar(true);
+        Assert.Same(car, game.CurrentCar);
+        Assert.True(car.controlEnabled);
+        Assert.False(game.cameraManager.Brain.enabled);
+        Assert.False(game.cameraManager.FreeLook.enabled);
+        Assert.True(game.cameraManager.carCamera.enabled);
+        Assert.Same(car, game.cameraManager.carCamera.target);
+        Assert.True(game.uIManager.CarControls.activeSelf);
+        Assert.True(game.uIManager.PlayerControls.activeSelf);
+        Assert.Same(car.transform, game.hudManager.HudSystem.playerTransform);
+        Assert.Same(game.cameraManager.carCamera.DrivenCamera, game.hudManager.HudSystem.playerCamera);
+        Assert.Equal(Quaternion.Identity, game.player.transform.rotation);
+        run.Step();
+        // the car camera drives the main camera from behind the car
+        Assert.True(Vector3.Distance(Camera.main.transform.position, car.transform.position) < 8f);
+
+        game.DriveCar(false);
+        Assert.Same(car, game.CurrentCar);
+        Assert.False(car.controlEnabled);
+        Assert.True(game.cameraManager.Brain.enabled);
+        Assert.False(game.cameraManager.carCamera.enabled);
+        Assert.False(game.uIManager.CarControls.activeSelf);
+        Assert.Same(game.player.transform, game.hudManager.HudSystem.playerTransform);
+        Assert.Same(Camera.main, game.hudManager.HudSystem.playerCamera);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void CarManagerShowsTheChosenKindAndSelectsOnlyListedCars()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var cm = run.Game.carManager;
+        var cars = cm.carParent;
+        Assert.Equal(new[] { true, false, false }, cars.Select(c => c.activeSelf));
+
+        cm.enabled = false;
+        cm.SelectCar = CarType.LamborginiT;
+        cm.enabled = true;
+        Assert.Equal(2, cm.SelectedCarIndex);
+        Assert.Equal(new[] { false, false, true }, cars.Select(c => c.activeSelf));
+
+        var before = run.LogLines.Count();
+        cm.selectedcar(run.Game.player.transform);
+        Assert.Equal(before, run.LogLines.Count());
+
+        cm.selectedcar(cars[1].transform);
+        Assert.Equal(new[] { "----in list---------------", "----in list match index---------------" }, run.LogLines.Skip(before));
+        Assert.Same(cars[1].GetComponent<CarController>(), cm.selectedCar);
+        Assert.Equal(new[] { false, true, false }, cars.Select(c => c.GetComponent<CarController>().enabled));
+        // only controllers change: the objects stay as they were
+        Assert.Equal(new[] { false, false, true }, cars.Select(c => c.activeSelf));
+    }
+
+    [Fact]
+    public void RiderSwitchSeatsTheStoredModelAndHandsOverToTheBike()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"changePlayer":1},"float":{}}""");
+        run.Step(2);
+        var game = run.Game;
+        var rider = game.bikeControl.GetComponent<BikeRiderSwitch>();
+
+        rider.ChangePlayer(true);
+        Assert.Equal(new[] { false, true }, rider.riders.Select(r => r.activeSelf));
+        Assert.False(game.player.activeSelf);
+        Assert.True(game.bikeControl.enabled);
+        Assert.Same(rider.riders[1].transform, game.bikeControl.rider);
+        Assert.Same(rider.riders[1].transform, game.cameraManager.bike_Camera.rider);
+        Assert.Same(game.bikeControl.transform, game.cameraManager.bike_Camera.target);
+        Assert.True(game.cameraManager.bike_Camera.enabled);
+        Assert.False(game.cameraManager.Brain.enabled);
+        Assert.True(game.uIManager.BikeControls.activeSelf);
+        Assert.False(game.uIManager.PlayerControls.activeSelf);
+        // the bike carries the "Bike" tag: markers stay on the main camera
+        Assert.Same(game.bikeControl.transform, game.hudManager.HudSystem.playerTransform);
+        Assert.Same(Camera.main, game.hudManager.HudSystem.playerCamera);
+
+        rider.ChangePlayer(false);
+        Assert.All(rider.riders, r => Assert.False(r.activeSelf));
+        Assert.True(game.player.activeSelf);
+        Assert.False(game.bikeControl.enabled);
+        Assert.True(game.uIManager.PlayerControls.activeSelf);
+        Assert.True(game.cameraManager.Brain.enabled);
+        Assert.Empty(run.Errors);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using CradleCity.Platform;
+using CradleCity.Platform.Tests.Core;
+
+namespace CradleCity.Platform.Tests.Vehicles;
+
+public class FollowCameraAndHudTests
+{
+    private static Camera MainCamera()
+    {
+        var o = new SceneObject("Main Camera");
+        return o.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void EnabledFollowCameraCutsBehindItsCarAndWinsOverTheBrain()
+    {
+        using var t = new TestRuntime();
+        var cam = MainCamera();
+        cam.sceneObject.AddComponent<CameraBrain>();
+        var shot = new SceneObject("Shot");
+        shot.transform.position = new Vector3(50, 50, 50);
+        shot.AddComponent<VirtualCamera>();
+
+        var carObject = new SceneObject("Car");
+        carObject.transform.position = new Vector3(10, 0, 0);
+        carObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +x
+        var car = carObject.AddComponent<CarController>();
+        var follow = new SceneObject("Car Camera").AddComponent<CarFollowCamera>();
+        follow.enabled = false;
+        follow.target = car;
+        t.Step(2);
+        Assert.Equal(new Vector3(50, 50, 50), cam.transform.position);
+
+        follow.enabled = true;
+        t.Step();
+        var p = cam.transform.position;
+        Assert.Equal(10f - follow.distance, p.X, 3);
+        Assert.Equal(follow.height, p.Y, 3);
+        Assert.Equal(0f, p.Z, 3);
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.UnitX) > 0.9f);
+
+        // off again: the camera stays where it was until someone else drives it
+        follow.enabled = false;
+        cam.sceneObject.GetComponent<CameraBrain>()!.enabled = false;
+        carObject.transform.position = new Vector3(30, 0, 0);
+        t.Step();
+        Assert.Equal(p, cam.transform.position);
+    }
+
+    [Fact]
+    public void FollowCameraTrailsAMovingTargetAndSwingsRoundBehindIt()
+    {
+        using var t = new TestRuntime();
+        var cam = MainCamera();
+        var bike = new SceneObject("Bike");
+        var follow = new SceneObject("Bike Camera").AddComponent<BikeFollowCamera>();
+        follow.target = bike.transform;
+        t.Step();
+        bike.transform.position = new Vector3(0, 0, 5);
+        t.Step();
+        // damped: it has not yet closed the 5 m
+        Assert.InRange(cam.transform.position.Z, 5f - follow.distance - 4.9f, 5f - follow.distance - 0.1f);
+        bike.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        t.Step(240);
+        Assert.Equal(-follow.distance, cam.transform.position.X, 1);
+        Assert.Equal(5f, cam.transform.position.Z, 1);
+    }
+
+    public static TheoryData<Vector3, bool, float> MarkerCases() => new()
+    {
+        // camera at the origin looking along +z
+        { new Vector3(0, 0, 20), true, 180f },    // straight ahead: on screen, arrow down at it
+        { new Vector3(200, 0, 20), false, 90f },  // far right, in front: pinned right, arrow right
+        { new Vector3(-200, 0, 20), false, -90f },
+        { new Vector3(0, 0, -20), false, 180f },  // behind: pinned at the bottom, arrow down
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkerCases))]
+    public void MarkersSitOnTheTargetOrPinToTheEdgeTowardIt(Vector3 targetAt, bool onScreen, float arrow)
+    {
+        using var t = new TestRuntime();
+        t.Runtime.ScreenSize = new Vector2(1280, 720);
+        var cam = MainCamera();
+        var player = new SceneObject("Player");
+        var nav = new SceneObject("Navigator").AddComponent<HudNavigator>();
+        nav.playerTransform = player.transform;
+        nav.playerCamera = cam;
+        var goal = new SceneObject("Goal");
+        goal.transform.position = targetAt;
+        var target = goal.AddComponent<HudTarget>();
+        target.heightOffset = 0;
+        t.Step();
+
+        var m = Assert.Single(nav.Markers);
+        Assert.Same(target, m.Target);
+        Assert.Equal(onScreen, m.OnScreen);
+        Assert.Equal(arrow, m.ArrowAngle, 1);
+        Assert.Equal($"{MathF.Round(targetAt.Length())} m", m.DistanceText);
+        Assert.InRange(m.ScreenPosition.X, 0, 1280);
+        Assert.InRange(m.ScreenPosition.Y, 0, 720);
+        if (onScreen) Assert.Equal(new Vector2(640, 360), m.ScreenPosition);
+    }
+
+    [Fact]
+    public void MarkersFollowThePlayerTransformAndDropInactiveTargets()
+    {
+        using var t = new TestRuntime();
+        var cam = MainCamera();
+        var walker = new SceneObject("Walker");
+        var car = new SceneObject("Car");
+        car.transform.position = new Vector3(0, 0, 15);
+        var nav = new SceneObject("Navigator").AddComponent<HudNavigator>();
+        nav.playerTransform = walker.transform;
+        var goal = new SceneObject("Goal");
+        goal.transform.position = new Vector3(0, 0, 30);
+        goal.AddComponent<HudTarget>();
+        t.Step();
+        Assert.Equal("30 m", nav.Markers[0].DistanceText);
+        nav.playerTransform = car.transform;
+        t.Step();
+        Assert.Equal("15 m", nav.Markers[0].DistanceText);
+        goal.SetActive(false);
+        t.Step();
+        Assert.Empty(nav.Markers);
+    }
+}
