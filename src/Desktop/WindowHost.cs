@@ -90,6 +90,7 @@ public static class WindowHost
                 session.Runtime.Log.Error("the window cannot draw: " + e.Message);
                 return DrawFailedExitCode;
             }
+            using var audio = RaylibAudioOutput.Attach(session.Runtime);
             using (loop) return loop.Run();
         }
         finally

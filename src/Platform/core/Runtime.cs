@@ -40,6 +40,7 @@ public sealed partial class Runtime : IDisposable
         AddSystem(new CameraRigSystem());
         Ui = AddSystem(new UiSystem());
         Ads = AddSystem(new AdService());
+        AddSystem(new AudioSystem());
         MakeCurrent();
     }
 

@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+
+namespace CradleCity.Platform;
+
+/// <summary>A mono sound held as float samples in memory, usually synthesised from a small definition file.</summary>
+public sealed class AudioClip
+{
+    private static readonly ConcurrentDictionary<string, (DateTime written, AudioClip clip)> Loaded = new(StringComparer.Ordinal);
+    private readonly float[] _samples;
+
+    private AudioClip(string name, float[] samples, int sampleRate)
+    {
+        this.name = name;
+        _samples = samples;
+        frequency = sampleRate;
+    }
+
+    public string name { get; }
+
+    /// <summary>Samples per second.</summary>
+    public int frequency { get; }
+
+    public int channels => 1;
+
+    /// <summary>Number of samples (frames, as the clip is mono).</summary>
+    public int samples => _samples.Length;
+
+    /// <summary>Length in seconds.</summary>
+    public float length => _samples.Length / (float)frequency;
+
+    /// <summary>The samples, each in −1..1.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    /// <summary>A clip over the given samples (copied and clamped to −1..1).</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (sampleRate < 1000 || sampleRate > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be 1000 to 192000");
+        var copy = new float[samples.Length];
+        for (var i = 0; i < copy.Length; i++) copy[i] = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
+        return new AudioClip(name, copy, sampleRate);
+    }
+
+    /// <summary>Synthesises a clip from definition text (see <see cref="ClipDefinition"/>); bad data throws a FormatException naming <paramref name="label"/>.</summary>
+    public static AudioClip FromDefinition(string json, string label)
+    {
+        var definition = ClipDefinition.Parse(json, label);
+        return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), ClipSynthesizer.Render(definition), definition.SampleRate);
+    }
+
+    /// <summary>The clip defined in a file, synthesised once per process (again only when the file changed).</summary>
+    public static AudioClip Load(string fullPath, string label)
+    {
+        var written = File.GetLastWriteTimeUtc(fullPath);
+        if (Loaded.TryGetValue(fullPath, out var hit) && hit.written == written) return hit.clip;
+        string text;
+        try { text = File.ReadAllText(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"{label}: cannot be read: {e.Message}", e); }
+        var clip = FromDefinition(text, label);
+        Loaded[fullPath] = (written, clip);
+        return clip;
+    }
+
+    /// <summary>The samples as signed 16-bit PCM, the form audio devices take.</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[_samples.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(_samples[i] * short.MaxValue);
+        return pcm;
+    }
+
+    public override string ToString() => $"{name} ({length:0.###} s)";
+}
