@@ -82,10 +82,14 @@ public sealed partial class Runtime : IDisposable
         return null;
     }
 
-    internal IEnumerable<Scene> LiveScenes()
+    private readonly Scene[] _liveScenes = new Scene[2];
+
+    /// <summary>The active scene, then the one holding objects kept across loads (an array, so lookups allocate nothing).</summary>
+    internal Scene[] LiveScenes()
     {
-        yield return ActiveScene;
-        yield return KeptScene;
+        _liveScenes[0] = ActiveScene;
+        _liveScenes[1] = KeptScene;
+        return _liveScenes;
     }
 
     /// <summary>Every live root object: the active scene's first, then those kept across loads.</summary>
