@@ -1,0 +1,98 @@
+using System.Globalization;
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+/// <summary>The suit shop panel: shows one suit at a time with its price, buys it with cash and makes an owned one the worn suit.</summary>
+/// <remarks>Ownership is the integer key "Suit" + number (1 owned, 0 for sale); the worn suit is "UnloackedSkin".</remarks>
+public class CharacterSelection : Component
+{
+    /// <summary>One preview object per suit; the position is the suit number.</summary>
+    public List<SceneObject> suit = new();
+    public int[] price = [0, 250, 500];
+    public int selectedIndex;
+    public TextLabel cashText;
+    public TextLabel suitPriceText;
+    public SceneObject BuyButton;
+    public SceneObject selectButton;
+    public TextLabel NotEnoughCash;
+    public int SelectedIndex;
+    /// <summary>The shown suit, the one Buy and Selected act on.</summary>
+    public int iAmSelected;
+    public int amount = 4000;
+
+    private const string Unlocked = "Unlocked";
+
+    private static string SuitKey(int number) => "Suit" + number.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnFirstFrame()
+    {
+        // suit 0 is always owned, and every visit to the shop starts from it
+        PreferenceStore.SetInt(SuitKey(0), 1);
+        PreferenceStore.SetInt("UnloackedSkin", 0);
+        suitPriceText.text = Unlocked;
+        cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
+        PreferenceStore.SetInt("SelectedSuit", PreferenceStore.GetInt("SelectedSuit"));
+        ReplaceSuit(PreferenceStore.GetInt("UnloackedSkin"));
+    }
+
+    public void ReplaceSuit(int index)
+    {
+        for (var i = 0; i < suit.Count; i++)
+        {
+            if (i == index)
+            {
+                suit[i].SetActive(true);
+                SelectedIndex = index;
+                iAmSelected = index;
+                Log.Write("change" + index.ToString(CultureInfo.InvariantCulture));
+                CheckIfBought(iAmSelected);
+            }
+            else
+            {
+                suit[i].SetActive(false);
+            }
+        }
+    }
+
+    public void CheckIfBought(int SuitNumber)
+    {
+        switch (PreferenceStore.GetInt(SuitKey(SuitNumber)))
+        {
+            case 0:
+                suitPriceText.text = price[iAmSelected].ToString(CultureInfo.InvariantCulture);
+                BuyButton.SetActive(true);
+                selectButton.SetActive(false);
+                break;
+            case 1:
+                NotEnoughCash.sceneObject.SetActive(false);
+                selectButton.SetActive(true);
+                suitPriceText.text = Unlocked;
+                BuyButton.SetActive(false);
+                break;
+        }
+    }
+
+    public void Buy()
+    {
+        var cash = PreferenceStore.GetInt("Cash");
+        if (cash < price[iAmSelected])
+        {
+            NotEnoughCash.sceneObject.SetActive(true);
+            return;
+        }
+        PreferenceStore.SetInt("Cash", cash - price[iAmSelected]);
+        cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
+        PreferenceStore.SetInt(SuitKey(iAmSelected), 1);
+        suitPriceText.text = Unlocked;
+        BuyButton.SetActive(false);
+        selectButton.SetActive(true);
+    }
+
+    public void Selected()
+    {
+        PreferenceStore.SetInt("UnloackedSkin", iAmSelected);
+        sceneObject.SetActive(false);
+        Log.Write(iAmSelected.ToString(CultureInfo.InvariantCulture));
+    }
+}
