@@ -7,6 +7,24 @@ namespace CradleCity.Game.Tests;
 public class VehicleTests
 {
     [Fact]
+    public void HoldingTheButtonInTheBikeZoneMountsTheMotorbike()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var game = run.Game;
+        // walk backwards from the start into the zone beside the parked motorbike
+        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, -1);
+        var hold = game.uIManager.canvas.transform.Find("HoldButton");
+        Assert.True(run.StepUntil(() => hold.sceneObject.activeSelf, 60 * 8), "the bike zone never offered the button");
+        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 0);
+        run.Runtime.Input.ScriptedPointers.Enqueue(new ScriptedPointer(ScriptedPointerKind.Press, "/HUD/HoldButton", default));
+        Assert.True(run.StepUntil(() => game.bikeControl.enabled, 60 * 4), "the hold never mounted the bike");
+        Assert.True(game.uIManager.BikeControls.activeSelf);
+        Assert.False(game.uIManager.PlayerControls.activeSelf);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void DriveCarHandsViewControlsAndMarkersToTheCarAndBack()
     {
         using var run = new GameplayRun();
