@@ -40,13 +40,7 @@ public class PlayerCharacterController : Component
         var dt = Time.deltaTime;
         if (playerController.isGrounded) velocity_y = -0.2f;
 
-        var v = TouchInput.GetAxisRaw("Vertical");
-        var h = TouchInput.GetAxisRaw("Horizontal");
-        var cam = Camera.main.transform;
-        movement = cam.forward * v + cam.right * h;
-        if (movement.LengthSquared() > 0) movement = Vector3.Normalize(movement);
-        // flattened after normalising on purpose: a pitched camera shortens the step
-        movement.Y = 0;
+        movement = WalkingRules.CameraRelativeInput();
 
         velocity_y += dt * gravity;
 
@@ -61,7 +55,7 @@ public class PlayerCharacterController : Component
         }
 
         canRun = TouchInput.GetKey(Key.LeftShift);
-        angleToRotate = MathF.Atan2(movement.X, movement.Z) * 57.29578f;
+        angleToRotate = WalkingRules.Heading(movement);
 
         if (Physics.CheckSphere(GroundChecker.position, groundCheckRadius, layerMask, QueryTriggers.Ignore))
         {
@@ -80,8 +74,7 @@ public class PlayerCharacterController : Component
 
         if (length > 0.1f)
         {
-            var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angleToRotate * Angles.Deg2Rad);
-            transform.rotation = Angles.Slerp(transform.rotation, target, smoothRotationSpeed * dt);
+            transform.rotation = Angles.Slerp(transform.rotation, WalkingRules.HeadingRotation(angleToRotate), smoothRotationSpeed * dt);
         }
 
         HandleAnimationState(length, false, false);
@@ -89,36 +82,7 @@ public class PlayerCharacterController : Component
 
     public void HandleAnimationState(float magnitude, bool IsGrounded, bool canjump)
     {
-        float target, damp;
-        if (magnitude <= 0.1f)
-        {
-            target = 0f;
-            damp = 0.2f;
-        }
-        else
-        {
-            var a = UnsignedAngle(transform.forward, movement);
-            if (a <= 60f)
-            {
-                target = canRun ? 1f : 0.5f;
-                damp = 0.1f;
-            }
-            else
-            {
-                target = 0f;
-                damp = 0.2f;
-            }
-        }
-        playerAnimator.SetFloat("move", target, damp, Time.deltaTime);
-        playerAnimator.SetBool("CanMove", true);
-        playerAnimator.SetBool("isGrounded", isGrounded);
-    }
-
-    private static float UnsignedAngle(Vector3 a, Vector3 b)
-    {
-        var denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        var cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f;
+        WalkingRules.DriveMove(playerAnimator, transform, movement, magnitude, canRun);
+        WalkingRules.ReportGround(playerAnimator, isGrounded);
     }
 }

@@ -102,7 +102,7 @@ public class AddsCallingTests
     [Fact]
     public void TestLoadSceneSwitchesScenesAndGuardsItsAdRequests()
     {
-        var scenes = new CodeScenes().Add("Next", () => [new SceneObject("NextRoot", detached: true)]);
+        var scenes = new CodeSceneSource().Add("Next", () => [new SceneObject("NextRoot", detached: true)]);
         using var g = new AdsGame(scenes: scenes);
         var switcher = new SceneObject("Switcher").AddComponent<TestLoadScene>();
         switcher.SceneToLoad = "Next";

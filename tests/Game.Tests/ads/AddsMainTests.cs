@@ -62,7 +62,7 @@ public class AddsMainTests
     [Fact]
     public void OfTwoHubsInSuccessiveScenesOnlyTheFirstSurvives()
     {
-        var scenes = new CodeScenes()
+        var scenes = new CodeSceneSource()
             .Add("First", () => [HubObject(10)])
             .Add("Second", () => [HubObject(20)]);
         using var g = new AdsGame(scenes: scenes);

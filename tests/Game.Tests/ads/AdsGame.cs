@@ -104,22 +104,3 @@ internal sealed class FallbackPanel
     public SceneObject Panel { get; }
     public SceneObject Close { get; }
 }
-
-/// <summary>Scenes built by code for scene-switch tests.</summary>
-internal sealed class CodeScenes : ISceneSource
-{
-    private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _scenes = new();
-
-    public IReadOnlyList<string> BuildOrder => _scenes.Keys.ToList();
-
-    public CodeScenes Add(string name, Func<IReadOnlyList<SceneObject>> build)
-    {
-        _scenes[name] = build;
-        return this;
-    }
-
-    public SceneContent Build(string sceneName, Action<float> progress) =>
-        _scenes.TryGetValue(sceneName, out var build)
-            ? new SceneContent(sceneName, build())
-            : throw new SceneDataException($"no scene \"{sceneName}\"");
-}

@@ -113,7 +113,7 @@ public class LifeCycleTests
     public void SceneReloadDestroysOldObjectsKeepsKeptOnesAndCreatesNewOnesInOrder()
     {
         var j = new List<string>();
-        var scenes = new CodeScenes().Add("S", () =>
+        var scenes = new CodeSceneSource().Add("S", () =>
         {
             var first = new SceneObject("First", detached: true);
             first.AddComponent(new Recorder { journal = j, label = "first" });

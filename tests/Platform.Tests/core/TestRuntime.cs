@@ -56,24 +56,3 @@ internal class Recorder : Component
     protected override void OnPhysicsStep() => Note("physics");
     protected override void OnDestroyed() => Note("destroyed");
 }
-
-/// <summary>A scene source whose scenes are built by code.</summary>
-internal sealed class CodeScenes : ISceneSource
-{
-    private readonly Dictionary<string, Func<IReadOnlyList<SceneObject>>> _scenes = new();
-
-    public IReadOnlyList<string> BuildOrder => _scenes.Keys.ToList();
-
-    public CodeScenes Add(string name, Func<IReadOnlyList<SceneObject>> build)
-    {
-        _scenes[name] = build;
-        return this;
-    }
-
-    public SceneContent Build(string sceneName, Action<float> progress)
-    {
-        if (!_scenes.TryGetValue(sceneName, out var build)) throw new SceneDataException($"no scene \"{sceneName}\"");
-        progress?.Invoke(1f);
-        return new SceneContent(sceneName, build());
-    }
-}

@@ -55,7 +55,7 @@ public sealed class PhysicsRegressionTests
     [Fact]
     public void Scene_change_leaves_only_the_kept_and_the_new_bodies()
     {
-        var scenes = new CodeScenes()
+        var scenes = new CodeSceneSource()
             .Add("Park", () =>
             {
                 var floor = new SceneObject("Floor", detached: true);
