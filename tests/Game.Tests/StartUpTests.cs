@@ -51,25 +51,30 @@ public class StartUpTests
     }
 
     [Fact]
-    public void NextLevelAdvancesAndUnlocksThenPicksARandomLevelAfterTheLast()
+    public void NextLevelAdvancesAndUnlocks()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        run.Game.levelManager.NextLevelLoad();
+        Assert.Equal(1, PreferenceStore.GetInt("Level"));
+        Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel1"));
+        Assert.Contains("1", run.LogLines);
+    }
+
+    // one scene takes one load, so each stored level gets a scene of its own
+    [Theory]
+    [InlineData(-1)] // the last level
+    [InlineData(7)]  // beyond the last
+    public void NextLevelAfterTheLastPicksARandomLevelAndUnlocksNothing(int stored)
     {
         using var run = new GameplayRun();
         run.Step(2);
         var lm = run.Game.levelManager;
-        lm.NextLevelLoad();
-        Assert.Equal(1, PreferenceStore.GetInt("Level"));
-        Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel1"));
-        Assert.Contains("1", run.LogLines);
-
         var last = lm.TotalNumberOfLevels - 1;
-        PreferenceStore.SetInt("Level", last);
+        PreferenceStore.SetInt("Level", stored < 0 ? last : stored);
         lm.NextLevelLoad();
         Assert.InRange(PreferenceStore.GetInt("Level"), 0, last);
         Assert.False(PreferenceStore.HasKey("UnlockLevel" + (last + 1)));
-
-        PreferenceStore.SetInt("Level", 7);
-        lm.NextLevelLoad();
-        Assert.InRange(PreferenceStore.GetInt("Level"), 0, last);
     }
 
     [Fact]

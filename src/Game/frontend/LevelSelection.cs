@@ -14,6 +14,9 @@ public class LevelSelection : Component
 
     private const string GameplayScene = "Gameplay";
 
+    // the first load-starting press wins: a later level button must not change "Level" under a running load, nor Back leave it
+    private bool _loadTaken;
+
     private static string UnlockKey(int level) => "UnlockLevel" + level.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnFirstFrame()
@@ -54,12 +57,15 @@ public class LevelSelection : Component
     /// <summary>Stores the level to play (unchecked: closed buttons are not interactable) and starts loading.</summary>
     public void playLevel(int LevelNumber)
     {
+        if (_loadTaken) return;
         PreferenceStore.SetInt("Level", LevelNumber);
         Loading();
     }
 
     public void Loading()
     {
+        if (_loadTaken) return;
+        _loadTaken = true;
         LoadingScreenDisplay.Reset(LoadingScreen);
         StartSequence(StartLoading());
     }
@@ -78,5 +84,10 @@ public class LevelSelection : Component
     }
 
     /// <summary>Back: the scene one before this one in the build order, at once.</summary>
-    public void MainMenu() => SceneLoader.LoadScene(SceneLoader.GetActiveScene().buildIndex - 1);
+    public void MainMenu()
+    {
+        if (_loadTaken) return;
+        _loadTaken = true;
+        SceneLoader.LoadScene(SceneLoader.GetActiveScene().buildIndex - 1);
+    }
 }

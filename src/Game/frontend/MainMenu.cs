@@ -14,6 +14,9 @@ public partial class MainMenu : Component
 
     private const string NextScene = "LevelSelection";
 
+    // once Play is taken the menu starts no second load (and asks for no second interstitial)
+    private bool _loadTaken;
+
     protected override void OnFirstFrame()
     {
         if (Instance.IsGone()) Instance = this;
@@ -23,6 +26,8 @@ public partial class MainMenu : Component
 
     public void Loading()
     {
+        if (_loadTaken) return;
+        _loadTaken = true;
         LoadingScreenDisplay.Reset(LoadingScreen);
         StartSequence(StartLoading());
     }

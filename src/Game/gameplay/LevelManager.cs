@@ -26,6 +26,8 @@ public class LevelManager : Component
 
     public void NextLevelLoad()
     {
+        // a load already taken: a second press must not advance the level again
+        if (Ui.isLoading) return;
         if (Save.CurrentLevel < TotalNumberOfLevels - 1)
         {
             Save.CurrentLevel = Save.CurrentLevel + 1;
@@ -46,6 +48,7 @@ public class LevelManager : Component
 
     public void RandomLevel()
     {
+        if (Ui.isLoading) return;
         Save.CurrentLevel = Dice.Next(0, TotalNumberOfLevels);
         RestartThisLevel();
     }

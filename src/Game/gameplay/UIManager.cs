@@ -21,6 +21,9 @@ public class UIManager : Component
     public SceneObject ObjectiveFailPanel;
     public List<TextLabel> cash = new();
 
+    /// <summary>True once a scene load has been taken; the screen starts no second one.</summary>
+    public bool isLoading { get; private set; }
+
     public void Init()
     {
         canvas.SetActive(true);
@@ -86,6 +89,9 @@ public class UIManager : Component
 
     public void Loading(string name)
     {
+        // one press, one load: a second would load again behind the first (and Next Level would count twice)
+        if (isLoading) return;
+        isLoading = true;
         behaviourCanvas.SetActive(true);
         LoadingScreen.SetActive(true);
         LoadingScreen.transform.GetChild(1).sceneObject.GetComponent<Slider>().value = 0f;

@@ -44,13 +44,15 @@ public class LevelSelectionTests
             levels = game.Game.levelManager.TotalNumberOfLevels;
         }
         var all = string.Join(",", Enumerable.Range(0, 10).Select(i => $"\"UnlockLevel{i}\":1"));
-        using var run = FrontEnd.Start("LevelSelection", prefsJson: IntPrefs(all));
-        run.Step();
-        Assert.True(Selection.Levels.Count >= levels, $"{levels} levels but {Selection.Levels.Count} buttons");
-        for (var i = 0; i < Selection.Levels.Count; i++)
+        // the first level button taken wins, so each button gets a visit of its own
+        for (var i = 0; ; i++)
         {
+            using var run = FrontEnd.Start("LevelSelection", prefsJson: IntPrefs(all));
+            run.Step();
+            Assert.True(Selection.Levels.Count >= levels, $"{levels} levels but {Selection.Levels.Count} buttons");
             Selection.Levels[i].GetComponent<Button>().Click();
             Assert.Equal(i, PreferenceStore.GetInt("Level"));
+            if (i == Selection.Levels.Count - 1) break;
         }
     }
 
