@@ -1,3 +1,4 @@
+using System.Numerics;
 using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests;
@@ -114,5 +115,95 @@ public class ButtonEventTests
         button.Click();
         Assert.Equal(1, counter.count);
         Assert.False(buttonObj.activeSelf);
+    }
+    private static void Teleport(GameplayRun run, Vector3 to)
+    {
+        run.Game.player.transform.position = to;
+        run.Step(5);
+    }
+
+    // hold in the shop zone, walk out still holding, walk into the motorbike zone: nothing may fire there
+    [Fact]
+    public void LeavingTheZoneWhileHoldingEndsTheHoldSoTheNextZoneNeedsItsOwnPress()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var button = SceneObject.Find("/HUD").GetComponentInChildren<FillerButton>(true);
+        var bike = run.Game.bikeControl;
+        var shop = SceneObject.Find("/Levels/Level 1 - Corner Shop/Shop Zone");
+        Teleport(run, shop.transform.position);
+        Assert.True(button.sceneObject.activeInHierarchy, "the shop zone offers no button");
+
+        Press(run);
+        run.Step(60);
+        Assert.True(button.pointerDown);
+        Teleport(run, shop.transform.position + new Vector3(0, 0, -8));
+        Assert.False(button.sceneObject.activeInHierarchy);
+        Assert.False(button.pointerDown);
+        Assert.Equal(0f, button.pointerDownTimer);
+
+        Teleport(run, SceneObject.Find("/World/Vehicles/Bike Zone").transform.position);
+        Assert.True(button.sceneObject.activeInHierarchy, "the bike zone offers no button");
+        run.Step(240);
+        Assert.False(bike.enabled, "the motorbike was mounted with no press in its zone");
+        Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeSelf);
+        Assert.Equal(0f, button.fillImage.fillAmount);
+
+        // the release of the old press reaches nothing; a fresh hold works as ever
+        Release(run);
+        Press(run);
+        run.Step(200);
+        Assert.True(bike.enabled);
+    }
+
+    private static CharacterMover Walker(string tag, Vector3 at)
+    {
+        var o = new SceneObject(tag + " walker") { tag = tag };
+        o.transform.position = at;
+        var mover = o.AddComponent<CharacterMover>();
+        mover.radius = 0.3f;
+        mover.height = 1.6f;
+        mover.center = new Vector3(0, 0.8f, 0);
+        return mover;
+    }
+
+    // a zone hides its button when the player leaves; anyone else leaving hides nothing
+    [Theory]
+    [InlineData(true, "Player", false)]
+    [InlineData(true, "Untagged", true)]
+    [InlineData(true, "Baby", true)]
+    [InlineData(false, "Player", false)]
+    [InlineData(false, "Untagged", true)]
+    [InlineData(false, "Baby", true)]
+    public void LeavingAZoneHidesItsButtonOnlyForThePlayer(bool holdZone, string tag, bool stillShown)
+    {
+        using var run = new GameplayRun("splash");
+        var zoneObj = new SceneObject("Zone");
+        zoneObj.transform.position = new Vector3(0, 0, 10);
+        var box = zoneObj.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        box.isTrigger = true;
+        var shown = new SceneObject("Offered");
+        if (holdZone)
+        {
+            var filler = shown.AddComponent<FillerButton>();
+            filler.fillImage = new SceneObject("Fill").AddComponent<Image>();
+            var zone = zoneObj.AddComponent<FillerButtonEvents>();
+            zone.Button = filler;
+            zone.FillerButtonEventsAssign();
+        }
+        else
+        {
+            var zone = zoneObj.AddComponent<SimpleButtonEvents>();
+            zone.Button = shown.AddComponent<Button>();
+            zone.AssignSimpleButtonEvents();
+        }
+
+        var walker = Walker(tag, new Vector3(0, 0, 10));
+        run.Step(3, 0.02f);
+        Assert.True(shown.activeSelf);
+        walker.transform.position = new Vector3(0, 0, 20);
+        run.Step(3, 0.02f);
+        Assert.Equal(stillShown, shown.activeSelf);
     }
 }

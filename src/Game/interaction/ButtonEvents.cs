@@ -40,6 +40,10 @@ public class FillerButton : Component
     protected override void OnPointerPressed(PointerEvent pointer) => pointerDown = true;
     protected override void OnPointerReleased(PointerEvent pointer) => Reset();
 
+    // hidden (the player left the zone) or switched off while held: the release will not come, so the hold ends here;
+    // otherwise the next zone to show this shared control would fill it without a press
+    protected override void OnDeactivated() => Reset();
+
     public void Reset()
     {
         pointerDown = false;
