@@ -46,6 +46,13 @@ public class LevelManager : Component
         PreferenceStore.SetInt("UnlockLevel" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
     }
 
+    /// <summary>Opens the level after the stored one, when there is one: finishing a level keeps the progress whatever is chosen next.</summary>
+    public void UnlockNextLevel()
+    {
+        var next = Save.CurrentLevel + 1;
+        if (next > 0 && next < TotalNumberOfLevels) unlockLevel(next);
+    }
+
     public void RandomLevel()
     {
         if (Ui.isLoading) return;
@@ -68,6 +75,8 @@ public class Objective : Component
     public void ObjectiveComplete()
     {
         onComplete?.Raise();
+        // stored now, not by Next Level alone: Play Again or Main Menu must not lose the progress
+        GameManager.instance.levelManager.UnlockNextLevel();
         GameManager.instance.uIManager.ObjectiveComplete();
         GameManager.instance.showAds();
     }
