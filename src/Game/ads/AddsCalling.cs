@@ -32,7 +32,11 @@ public class AddsCalling : Component
         try
         {
             var mediator = Mediator();
-            if (mediator.isRewardAvailabel()) mediator.LoadReward();
+            if (mediator.isRewardAvailabel())
+            {
+                AddsMain.NameTheReward();
+                mediator.LoadReward();
+            }
             else showAds();
         }
         catch (Exception)

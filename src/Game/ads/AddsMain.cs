@@ -31,14 +31,29 @@ public class AddsMain : Component
         var kind = PreferenceStore.GetInt("RewardState");
         if (kind == 1)
         {
-            if (MainMenu.Instance != null) MainMenu.Instance.AdCash(RewardCash);
-            else CreditWithoutScreen(RewardCash, "no main menu has registered");
+            if (MainMenu.Instance != null) MainMenu.Instance.AdCash(RewardFor(kind));
+            else CreditWithoutScreen(RewardFor(kind), "no main menu has registered");
         }
         else if (kind == 2)
         {
-            if (SaveManager.Instance != null) SaveManager.Instance.AdCash(2 * RewardCash);
-            else CreditWithoutScreen(2 * RewardCash, "no gameplay scene has started");
+            if (SaveManager.Instance != null) SaveManager.Instance.AdCash(RewardFor(kind));
+            else CreditWithoutScreen(RewardFor(kind), "no gameplay scene has started");
         }
+    }
+
+    /// <summary>The cash a video grants for a reward kind: the plain reward, twice it, or nothing.</summary>
+    public int RewardFor(int kind) => kind switch { 1 => RewardCash, 2 => 2 * RewardCash, _ => 0 };
+
+    /// <summary>Tells the ad service what the next video pays, so the video's own text agrees with the control that asked for it.</summary>
+    internal static void NameTheReward()
+    {
+        if (Instance.IsGone()) return;
+        var service = AdMediation.Service;
+        service.DefaultRewardedPlacement = service.DefaultRewardedPlacement with
+        {
+            RewardName = "cash",
+            RewardAmount = Instance.RewardFor(PreferenceStore.GetInt("RewardState")),
+        };
     }
 
     // the player watched the video: the cash is stored even when no screen is there to show it

@@ -23,6 +23,8 @@ public class CharacterSelection : Component
 
     private const string Unlocked = "Unlocked";
 
+    private StoredCashWatch _cashShown;
+
     private static string SuitKey(int number) => "Suit" + number.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnFirstFrame()
@@ -34,6 +36,21 @@ public class CharacterSelection : Component
         cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
         PreferenceStore.SetInt("SelectedSuit", PreferenceStore.GetInt("SelectedSuit"));
         ReplaceSuit(PreferenceStore.GetInt("UnloackedSkin"));
+    }
+
+    // cash earned while the panel is up (a video watched on the notice's advice) shows at once, and may clear the notice
+    protected override void OnFrame()
+    {
+        if (!_cashShown.Changed(out var stored)) return;
+        cashText.text = stored.ToString(CultureInfo.InvariantCulture);
+        ClearNoticeIfAffordable();
+    }
+
+    // the notice speaks of the shown suit: once that one can be paid for, it is wrong
+    private void ClearNoticeIfAffordable()
+    {
+        if (iAmSelected >= 0 && iAmSelected < price.Length && PreferenceStore.GetInt("Cash") >= price[iAmSelected])
+            NotEnoughCash.sceneObject.SetActive(false);
     }
 
     public void ReplaceSuit(int index)
@@ -63,6 +80,7 @@ public class CharacterSelection : Component
                 suitPriceText.text = price[iAmSelected].ToString(CultureInfo.InvariantCulture);
                 BuyButton.SetActive(true);
                 selectButton.SetActive(false);
+                ClearNoticeIfAffordable();
                 break;
             case 1:
                 NotEnoughCash.sceneObject.SetActive(false);

@@ -12,6 +12,14 @@ public partial class MainMenu : Component
     /// <summary>The main menu's cash label.</summary>
     public TextLabel cashText;
 
+    private StoredCashWatch _cashShown;
+
+    // the label shows the stored cash from the first frame and after every change (a suit bought in the shop writes it directly)
+    protected override void OnFrame()
+    {
+        if (_cashShown.Changed(out var stored) && !cashText.IsGone()) cashText.text = stored.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Reads the stored cash; a write adds to it (never replaces it) and shows the new total on the cash label.</summary>
     public int Cash
     {

@@ -24,6 +24,8 @@ public class UIManager : Component
     /// <summary>True once a scene load has been taken; the screen starts no second one.</summary>
     public bool isLoading { get; private set; }
 
+    private StoredCashWatch _cashShown;
+
     public void Init()
     {
         canvas.SetActive(true);
@@ -32,7 +34,12 @@ public class UIManager : Component
         BikeControls.SetActive(false);
     }
 
-    protected override void OnFrame() => CanvasHudFader();
+    protected override void OnFrame()
+    {
+        CanvasHudFader();
+        // the labels follow the store from the first frame on, also for writes that bypass the save facade
+        if (_cashShown.Changed(out var stored)) CashUpdate(stored);
+    }
 
     public void CanvasHudFader()
     {

@@ -69,6 +69,7 @@ public class AddsCallingTests
         g.Settle();
         var panel = new FallbackPanel(withInnerChain: true);
         PreferenceStore.SetInt("RewardState", 1);
+        var before = menu.cashText.text;
 
         AddsCalling.ShowReward();
         g.StepSeconds(g.Service.WatchSeconds + 1);
@@ -76,7 +77,7 @@ public class AddsCallingTests
         Assert.True(panel.Close.activeInHierarchy);
         Assert.Equal(0, g.Count("Ads Error"));
         Assert.Equal(0, PreferenceStore.GetInt("Cash"));
-        Assert.Equal("", menu.cashText.text);
+        Assert.Equal(before, menu.cashText.text);
     }
 
     [Fact]

@@ -7,9 +7,9 @@ public class AddsMainTests
 {
     [Theory]
     [InlineData(1, 600, "600")] // through the main menu, which shows the total
-    [InlineData(2, 700, "")]    // twice the reward through the save facade
-    [InlineData(0, 500, "")]
-    [InlineData(3, 500, "")]
+    [InlineData(2, 700, null)]  // twice the reward through the save facade: the menu's label is not written by it
+    [InlineData(0, 500, null)]
+    [InlineData(3, 500, null)]
     public void TheRewardFollowsTheStoredKind(int kind, int cash, string menuLabel)
     {
         using var g = new AdsGame();
@@ -18,11 +18,12 @@ public class AddsMainTests
         var hub = g.Hub(rewardCash: 100);
         PreferenceStore.SetInt("Cash", 500);
         PreferenceStore.SetInt("RewardState", kind);
+        var before = menu.cashText.text;
 
         hub.RewardSystem();
 
         Assert.Equal(cash, PreferenceStore.GetInt("Cash"));
-        Assert.Equal(menuLabel, menu.cashText.text);
+        Assert.Equal(menuLabel ?? before, menu.cashText.text);
         Assert.Equal(kind, PreferenceStore.GetInt("RewardState"));
     }
 

@@ -31,7 +31,7 @@ public class MainMenuTests
         using var run = FrontEnd.Start("MainMenu", prefsJson: prefs);
         run.Step();
         Assert.Equal(stored ?? 0, Menu.Cash);
-        Assert.Equal("Cash", Menu.cashText.text); // entering the menu does not refresh the label
+        Assert.Equal((stored ?? 0).ToString(), Menu.cashText.text); // the label shows the stored cash from the first frame
 
         Menu.AdCash(added);
         Assert.Equal(total, PreferenceStore.GetInt("Cash"));
