@@ -20,6 +20,28 @@ public class AudioSetting : Audio
 
     private static AudioController Controller => AudioController.audioControllerInstance;
 
+    // time runs while the scene's sources are set; the scale found before the first of a run of changes (a drag restarts
+    // the Sequence many times) is put back when the last one ends, so a change never leaves the game stopped
+    private float _timeScaleBefore;
+    private bool _carrying;
+
+    private void BeginCarry()
+    {
+        if (_carrying) return;
+        _carrying = true;
+        _timeScaleBefore = Time.timeScale;
+    }
+
+    private void EndCarry()
+    {
+        if (!_carrying) return;
+        _carrying = false;
+        Time.timeScale = _timeScaleBefore;
+    }
+
+    // closing the panel stops its Sequences: whatever they had not carried over, the time scale goes back
+    protected override void OnDeactivated() => EndCarry();
+
     protected override void OnActivated() => GetSettingPrefs();
 
     public void GetSettingPrefs()
@@ -78,20 +100,21 @@ public class AudioSetting : Audio
     }
 
     /// <summary>Sets the scene's music (0) or effect (1) sources to the stored volume, one per frame, each before its frame ends.</summary>
-    /// <remarks>Time runs while a source is set and stops after each; a Sequence that reaches its end leaves the game paused.</remarks>
+    /// <remarks>Time runs while the sources are set; the Sequence that reaches its end puts the earlier time scale back.</remarks>
     public IEnumerator PasOnValueChanged(int val)
     {
         var scene = SceneObject.FindFirst<ApplyAudioSetting>();
         if (scene == null || (val != 0 && val != 1)) yield break;
         var sources = val == 0 ? scene.audioSource : scene.SFXSource;
         var key = val == 0 ? "MainAudio" : "SFXAudio";
+        if (sources.Length > 0) BeginCarry();
         foreach (var source in sources)
         {
             Time.timeScale = 1f;
             source.volume = PreferenceStore.GetFloat(key);
             yield return Wait.EndOfFrame;
-            Time.timeScale = 0f;
         }
+        EndCarry();
     }
 
     /// <summary>Mutes or unmutes the scene's music (0) or effect (1) sources as the toggle reads, one per frame, each at its frame's end.</summary>
@@ -101,12 +124,13 @@ public class AudioSetting : Audio
         if (scene == null || (val != 0 && val != 1)) yield break;
         var sources = val == 0 ? scene.audioSource : scene.SFXSource;
         var toggle = val == 0 ? toggleMain : toggleSFX;
+        if (sources.Length > 0) BeginCarry();
         foreach (var source in sources)
         {
             Time.timeScale = 1f;
             yield return Wait.EndOfFrame;
             source.mute = toggle.isOn;
-            Time.timeScale = 0f;
         }
+        EndCarry();
     }
 }

@@ -29,13 +29,14 @@ public class CharacterSelection : Component
 
     protected override void OnFirstFrame()
     {
-        // suit 0 is always owned, and every visit to the shop starts from it
+        // suit 0 is always owned; the shop opens on the suit the player wears, and opening it never changes that choice
         PreferenceStore.SetInt(SuitKey(0), 1);
-        PreferenceStore.SetInt("UnloackedSkin", 0);
         suitPriceText.text = Unlocked;
         cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
         PreferenceStore.SetInt("SelectedSuit", PreferenceStore.GetInt("SelectedSuit"));
-        ReplaceSuit(PreferenceStore.GetInt("UnloackedSkin"));
+        var worn = PreferenceStore.GetInt("UnloackedSkin");
+        // a worn number the shop has no preview for would hide every preview: show the always-owned suit instead
+        ReplaceSuit(worn >= 0 && worn < suit.Count ? worn : 0);
     }
 
     // cash earned while the panel is up (a video watched on the notice's advice) shows at once, and may clear the notice

@@ -11,7 +11,7 @@ public class AudioSettingTests
     private static bool[] Mutes(AudioSource[] s) => s.Select(x => x.mute).ToArray();
 
     [Fact]
-    public void AMovedSliderSetsTheControllerAtOnceAndTheScenesSourcesOnePerFrameThenPausesTheGame()
+    public void AMovedSliderSetsTheControllerAtOnceAndTheScenesSourcesOnePerFrameThenRestoresTheTimeScale()
     {
         using var a = new AudioStage();
         var c = a.Controller();
@@ -36,7 +36,35 @@ public class AudioSettingTests
         rt.Update(Dt);
         Assert.Equal(1f, Time.timeScale);
         rt.EndFrame();
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    // behind a result panel the game runs at 0.001: a settings change runs time for its sources, then pauses again,
+    // also when a drag restarts the Sequence midway or the panel closes before the last source
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSequencesPutBackTheTimeScaleTheyFound(bool closeMidway)
+    {
+        using var a = new AudioStage();
+        a.Controller();
+        var panel = a.Panel();
+        panel.transform.parent.sceneObject.SetActive(true);
+        var scene = a.SceneSettings(music: 3, effects: 0);
+        a.Step();
+        foreach (var src in scene.audioSource) src.volume = 0.9f;
+        Time.timeScale = 0.001f;
+        panel.sliderMain.value = 0.2f;
+        Assert.Equal(1f, Time.timeScale);
+        panel.sliderMain.value = 0.4f;
+        if (closeMidway)
+        {
+            a.Step();
+            panel.transform.parent.sceneObject.SetActive(false);
+        }
+        else a.Step(4);
+        Assert.Equal(0.001f, Time.timeScale);
+        Assert.Equal(closeMidway ? 0.9f : 0.4f, scene.audioSource[2].volume);
     }
 
     [Fact]
@@ -58,7 +86,7 @@ public class AudioSettingTests
         }
         Assert.Equal(0.9f, scene.audioSource[2].volume);
         a.Step(2);
-        Assert.Equal((0.6f, 0f), (scene.audioSource[2].volume, Time.timeScale));
+        Assert.Equal((0.6f, 1f), (scene.audioSource[2].volume, Time.timeScale));
     }
 
     [Fact]
@@ -79,7 +107,7 @@ public class AudioSettingTests
         Assert.Equal([true, false], Mutes(scene.audioSource));
         rt.Step(Dt);
         Assert.Equal([true, true], Mutes(scene.audioSource));
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(scene.SFXSource[0].mute);
 
         panel.toggleSFX.isOn = true;

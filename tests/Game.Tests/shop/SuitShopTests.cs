@@ -37,22 +37,30 @@ public class SuitShopTests
     }
 
     [Fact]
-    public void OpeningOwnsSuitZeroResetsTheWornSuitAndShowsItThenASuitForSaleShowsItsPrice()
+    public void OpeningOwnsSuitZeroKeepsTheWornSuitAndShowsItThenASuitForSaleShowsItsPrice()
     {
-        using var run = OpenShop(Prefs(("Cash", 320), ("UnloackedSkin", 2), ("SelectedSuit", 5)));
+        using var run = OpenShop(Prefs(("Cash", 320), ("Suit2", 1), ("UnloackedSkin", 2), ("SelectedSuit", 5)));
         var shop = Shop;
         Assert.Equal(1, PreferenceStore.GetInt("Suit0"));
-        Assert.Equal(0, PreferenceStore.GetInt("UnloackedSkin"));
+        Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
         Assert.Equal(5, PreferenceStore.GetInt("SelectedSuit"));
         Assert.Equal("320", shop.cashText.text);
-        AssertShows(shop, 0, "Unlocked", buy: false);
-        Assert.Contains("change0", run.LogLines);
+        AssertShows(shop, 2, "Unlocked", buy: false);
+        Assert.Contains("change2", run.LogLines);
 
         Menus.Click(Card + "/Swatches/Swatch 1");
         AssertShows(shop, 1, "250", buy: true);
-        Menus.Click(Card + "/Swatches/Swatch 2");
-        AssertShows(shop, 2, "500", buy: true);
-        Assert.Contains("change2", run.LogLines);
+        Menus.Click(Card + "/Swatches/Swatch 0");
+        AssertShows(shop, 0, "Unlocked", buy: false);
+        Assert.Contains("change0", run.LogLines);
+    }
+
+    [Fact]
+    public void AStoredWornSuitOutsideTheListShowsSuitZeroAndIsLeftAsStored()
+    {
+        using var run = OpenShop(Prefs(("UnloackedSkin", 7)));
+        AssertShows(Shop, 0, "Unlocked", buy: false);
+        Assert.Equal(7, PreferenceStore.GetInt("UnloackedSkin"));
     }
 
     [Fact]
@@ -100,7 +108,7 @@ public class SuitShopTests
     }
 
     [Fact]
-    public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitResetsIt()
+    public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitKeepsIt()
     {
         using var run = OpenShop(Prefs(("Suit2", 1)));
         Menus.Click(Card + "/Swatches/Swatch 2");
@@ -120,8 +128,8 @@ public class SuitShopTests
         run.Step();
         Menus.Click("/Menu Canvas/Suit Shop/Open");
         run.Step();
-        Assert.Equal(0, PreferenceStore.GetInt("UnloackedSkin"));
-        AssertShows(Shop, 0, "Unlocked", buy: false);
+        Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
+        AssertShows(Shop, 2, "Unlocked", buy: false);
     }
 
     [Fact]
