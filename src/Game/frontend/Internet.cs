@@ -43,6 +43,18 @@ public class Internet : Component
         {
             panel.SetActive(!connected);
         }
+        BannerBehindCard(panel.activeSelf);
+    }
+
+    private bool _bannerHidden;
+
+    // the card speaks over the whole screen: the ad banner would sit on top of it, so it goes while the card is up
+    private void BannerBehindCard(bool cardShown)
+    {
+        if (cardShown == _bannerHidden) return;
+        _bannerHidden = cardShown;
+        if (cardShown) AdMediation.HideBanner();
+        else AdMediation.DisplayBanner();
     }
 
     /// <summary>Bound to the no-connection panel's control.</summary>
