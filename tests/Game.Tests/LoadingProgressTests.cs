@@ -37,6 +37,16 @@ public class LoadingProgressTests
         Assert.Equal(text, UIManager.LoadingPercent(progress));
     }
 
+    // progresses whose figure comes out exactly on .5 in float arithmetic: half to even, not away from zero or truncated
+    [Theory]
+    [InlineData(0.78749996f, 87.5f, "88%")]
+    [InlineData(0.5625f, 62.5f, "62%")]
+    public void AnExactTieGoesToTheEvenPercent(float progress, float figure, string text)
+    {
+        Assert.Equal(figure, progress / 0.9f * 100f);
+        Assert.Equal(text, UIManager.LoadingPercent(progress));
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, "50%")]   // progress 0.45
     [InlineData(1f, 1f, "100%")]      // progress 0.9: the bar is full

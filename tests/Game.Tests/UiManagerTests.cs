@@ -27,6 +27,22 @@ public class UiManagerTests
         Assert.Equal(1f, group.alpha);
     }
 
+    // the fader runs on scaled time: behind the pause it all but stops, and goes on at full speed after it
+    [Fact]
+    public void TheHudFaderStallsUnderThePause()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var ui = run.Game.uIManager;
+        run.Game.IsGamePaused(true);
+        ui.OffControls(true);
+        run.Step(120);
+        Assert.InRange(ui.canvasGroup.alpha, 0.997f, 1f);
+        run.Game.IsGamePaused(false);
+        run.Step(30);
+        Assert.InRange(ui.canvasGroup.alpha, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void ResultPanelPausesShowsTheUiCameraAndHidesTheHud()
     {
