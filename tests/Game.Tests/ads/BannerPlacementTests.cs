@@ -41,6 +41,15 @@ public class BannerPlacementTests
         using var run = ToMenuWithBanner("{\"int\":{\"UnlockLevel1\":1},\"float\":{}}");
         run.Runtime.ScreenSize = new Vector2(width, height);
         Assert.Empty(TextUnderTheBanner(run));
+        foreach (var panel in new[] { "/Menu Canvas/Suit Shop/Panel", "/Menu Canvas/Audio Settings/Panel" })
+        {
+            SceneObject.Find("/Menu Canvas").transform.Find(panel["/Menu Canvas/".Length..]).sceneObject.SetActive(true);
+            Assert.Empty(TextUnderTheBanner(run));
+            SceneObject.Find(panel).SetActive(false);
+        }
+        SceneLoader.LoadScene("LevelSelection");
+        Assert.True(run.StepUntil(() => Front.SceneName == "LevelSelection", 10));
+        Assert.Empty(TextUnderTheBanner(run));
         for (var level = 0; level < 6; level++)
         {
             PreferenceStore.SetInt("Level", level);
