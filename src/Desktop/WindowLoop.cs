@@ -40,7 +40,7 @@ internal sealed class WindowLoop : IDisposable
             if (Raylib.WindowShouldClose())
             {
                 if (screenshotPath != null)
-                    runtime.Log.Write("the window was closed before the last frame: no screenshot written to " + screenshotPath);
+                    runtime.Log.Warning("the window was closed before the last frame: no screenshot written to " + screenshotPath);
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
