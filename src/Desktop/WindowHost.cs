@@ -55,7 +55,8 @@ public static class WindowHost
     public static int Run(GameSession session)
     {
         var options = session.Options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // without AlwaysRun raylib stops the loop while minimised, and the game could never hear that it was put away
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
         if (options.FixedDt == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -11,10 +11,12 @@ internal sealed class WindowLoop : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
+    private readonly WindowPause _pause;
 
     public WindowLoop(GameSession session, string fontFolder)
     {
         _session = session;
+        _pause = new WindowPause(session.Runtime.NotifyApplicationPaused);
         _world = new WorldRenderer();
         try
         {
@@ -45,6 +47,14 @@ internal sealed class WindowLoop : IDisposable
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var takeShot = Raylib.IsKeyPressed(KeyboardKey.F2);
+            _pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (Raylib.IsWindowMinimized())
+            {
+                // put away: the game has been told and stands still, as it did before it could be told
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(MinimisedPoll);
+                continue;
+            }
 
             // mouse positions and the screen size are both in window coordinates
             runtime.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -65,6 +75,9 @@ internal sealed class WindowLoop : IDisposable
         }
         return exitCode;
     }
+
+    /// <summary>How often a minimised window looks whether it is back, seconds.</summary>
+    private const double MinimisedPoll = 0.05;
 
     private bool _drawFailureLogged;
 
