@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot).</summary>
+/// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot); F3, the debug overlay, is the platform's own.</summary>
 internal sealed class WindowLoop : IDisposable
 {
     private readonly GameSession _session;
@@ -87,6 +87,7 @@ internal sealed class WindowLoop : IDisposable
         try
         {
             _world.Draw(runtime);
+            DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
             HudMarkerRenderer.Draw(runtime);
             _ads.Draw(runtime);
