@@ -89,7 +89,6 @@ internal sealed class WindowLoop : IDisposable
             _world.Draw(runtime);
             DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
-            HudMarkerRenderer.Draw(runtime);
             _ads.Draw(runtime);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
