@@ -18,9 +18,24 @@ public sealed class TerminalOutputTests : IDisposable
     private GameProcess.Result RunGardenCrawl(params string[] extra)
     {
         var prefs = Path.Combine(_root, "prefs.json");
-        File.WriteAllText(prefs, """{"int": {"Level": 3}, "float": {}}""");
+        File.WriteAllText(prefs, $$$"""{"int": {"Level": {{{LevelNumber("gameplay/baby-level.json")}}}}, "float": {}}""");
         return GameProcess.Run(["--headless", "--scene", "Gameplay", "--frames", "40", "--fixed-dt", "0.02",
                                 "--prefs", prefs, "--log", LogPath, .. extra]);
+    }
+
+    /// <summary>A level's number: the place of its include among the children of "/Levels".</summary>
+    private static int LevelNumber(string include)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "gameplay", "levels.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var i = 0;
+        foreach (var level in doc.RootElement.GetProperty("objects")[0].GetProperty("children").EnumerateArray())
+        {
+            if (level.TryGetProperty("include", out var name) && name.GetString() == include) return i;
+            i++;
+        }
+        throw new InvalidOperationException($"{include} is not among the levels");
     }
 
     [Fact]
