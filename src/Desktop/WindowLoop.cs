@@ -90,6 +90,7 @@ internal sealed class WindowLoop : IDisposable
             DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
             _ads.Draw(runtime);
+            DebugLineRenderer.DrawLegend(runtime, _ui.Fonts);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -38,6 +38,22 @@ internal static class DebugLineRenderer
         Rlgl.SetMatrixModelView(screenModelView);
     }
 
+    private const string Legend = "Debug overlay: colliders, triggers, ground rays (F3 hides it)";
+    // the legend as codepoints once, so drawing it allocates nothing
+    private static readonly int[] LegendCodepoints = [.. Legend.Select(c => (int)c)];
+
+    /// <summary>A line at the top of the screen, so a player who pressed F3 by chance knows what this is.</summary>
+    public static unsafe void DrawLegend(Runtime runtime, FontSet fonts)
+    {
+        if (!runtime.DebugDrawing.Enabled) return;
+        var px = MathF.Max(12f, 24f * runtime.ScreenSize.Y / 1080f);
+        var width = TextLayout.Measure(Legend, 0, Legend.Length, fonts.RegularAdvances, px, 0);
+        var at = new System.Numerics.Vector2(MathF.Round((runtime.ScreenSize.X - width) / 2), MathF.Round(px * 0.4f));
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - px * 0.5f, at.Y - px * 0.2f, width + px, px * 1.4f), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        fixed (int* cps = LegendCodepoints)
+            Raylib.DrawTextCodepoints(fonts.Regular, cps, LegendCodepoints.Length, at, px, 0, Raylib_cs.Color.White);
+    }
+
     private static void DrawAll(ReadOnlySpan<DebugLine> lines)
     {
         foreach (ref readonly var line in lines)

@@ -34,6 +34,9 @@ internal sealed partial class UiRenderer : IDisposable
         _items.Clear();
     }
 
+    /// <summary>The game's faces, for the window's own texts.</summary>
+    public FontSet Fonts => _fonts;
+
     public void Dispose() => _fonts.Dispose();
 
     private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
