@@ -17,6 +17,8 @@ internal static partial class DisplayCheck
     /// <summary>Null when a window can be opened; otherwise what stands in the way, as one line.</summary>
     public static string? Problem()
     {
+        // Windows and macOS always have their own desktop; only X11 systems can lack one
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
