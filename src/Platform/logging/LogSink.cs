@@ -55,8 +55,8 @@ public sealed partial class LogSink : IDisposable
             if (folder != null)
                 Directory.CreateDirectory(folder);
             var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            // Every line goes to the kernel as it is written, so a crash right after it loses nothing.
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            // flushed after every whole line (Emit), so a crash right after it loses nothing
+            file = new StreamWriter(stream, new UTF8Encoding(false));
         }
         catch (Exception e)
         {
@@ -201,6 +201,8 @@ public sealed partial class LogSink : IDisposable
                 file.Write(Stamp());
                 file.Write(prefix);
                 file.WriteLine(text);
+                // one write to the kernel per line, stamp and text together
+                file.Flush();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
