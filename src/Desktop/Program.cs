@@ -22,6 +22,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // before the session writes its log and preference files: a window that cannot open must leave nothing behind
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("cradle-city: " + problem);
+            return WindowHost.NoDisplayExitCode;
+        }
 
         GameSession session;
         try

@@ -14,11 +14,6 @@ public static class WindowHost
     public const int StartWidth = 1280, StartHeight = 720;
     public const string Title = "Cradle City";
 
-    /// <summary>True when an X or Wayland display is named in the environment.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>
     /// raylib's own F12 capture cannot be switched off and writes screenshot000.png (overwriting) into the
     /// folder that was current when the window opened. Opening the window from a scratch folder that is
@@ -56,16 +51,12 @@ public static class WindowHost
         }
     }
 
+    /// <summary>Runs the window; the caller has checked the display first (<see cref="DisplayCheck"/>).</summary>
     public static int Run(GameSession session)
     {
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("cradle-city: no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)");
-            return NoDisplayExitCode;
-        }
-
         var options = session.Options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // without AlwaysRun raylib stops the loop while minimised, and the game could never hear that it was put away
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
         if (options.FixedDt == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

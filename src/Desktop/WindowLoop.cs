@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot).</summary>
+/// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot); F3, the debug overlay, is the platform's own.</summary>
 internal sealed class WindowLoop : IDisposable
 {
     private readonly GameSession _session;
@@ -11,10 +11,12 @@ internal sealed class WindowLoop : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
+    private readonly WindowPause _pause;
 
     public WindowLoop(GameSession session, string fontFolder)
     {
         _session = session;
+        _pause = new WindowPause(session.Runtime.NotifyApplicationPaused);
         _world = new WorldRenderer();
         try
         {
@@ -40,11 +42,19 @@ internal sealed class WindowLoop : IDisposable
             if (Raylib.WindowShouldClose())
             {
                 if (screenshotPath != null)
-                    runtime.Log.Write("the window was closed before the last frame: no screenshot written to " + screenshotPath);
+                    runtime.Log.Warning("the window was closed before the last frame: no screenshot written to " + screenshotPath);
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var takeShot = Raylib.IsKeyPressed(KeyboardKey.F2);
+            _pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (Raylib.IsWindowMinimized())
+            {
+                // put away: the game has been told and stands still, as it did before it could be told
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(MinimisedPoll);
+                continue;
+            }
 
             // mouse positions and the screen size are both in window coordinates
             runtime.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -66,6 +76,9 @@ internal sealed class WindowLoop : IDisposable
         return exitCode;
     }
 
+    /// <summary>How often a minimised window looks whether it is back, seconds.</summary>
+    private const double MinimisedPoll = 0.05;
+
     private bool _drawFailureLogged;
 
     // a drawing fault must not close the window: log it once and keep the game running
@@ -74,9 +87,10 @@ internal sealed class WindowLoop : IDisposable
         try
         {
             _world.Draw(runtime);
+            DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
-            HudMarkerRenderer.Draw(runtime);
             _ads.Draw(runtime);
+            DebugLineRenderer.DrawLegend(runtime, _ui.Fonts);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.InitAudioDevice();
             _ready = Raylib.IsAudioDeviceReady();
         }
-        if (!_ready) runtime.Log.Write("no audio device: the game runs silent");
+        if (!_ready) runtime.Log.Warning("no audio device: the game runs silent");
     }
 
     // without a sound card or a sound server, opening the device only fills stderr with the sound library's complaints

@@ -5,7 +5,7 @@ using Image = CradleCity.Platform.Image;
 
 namespace CradleCity.Desktop;
 
-/// <summary>Draws the UI system's draw list over the world: images as plain, rounded or round shapes, then text.</summary>
+/// <summary>Draws the HUD markers and then the UI system's draw list over the world: images as plain, rounded or round shapes, and text.</summary>
 internal sealed partial class UiRenderer : IDisposable
 {
     private readonly List<UiDrawItem> _items = new();
@@ -13,13 +13,17 @@ internal sealed partial class UiRenderer : IDisposable
 
     public UiRenderer(string fontFolder) => _fonts = new FontSet(fontFolder);
 
+    private Vector2 _screen;
+
+    /// <summary>The HUD markers first, under every canvas, then the canvases back to front.</summary>
     public void Draw(Runtime runtime)
     {
+        _screen = runtime.ScreenSize;
         runtime.Ui.CollectDrawList(_items);
-        if (_items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         // our shapes are built in screen space with y down; which way they wind does not matter here
         Rlgl.DisableBackfaceCulling();
+        DrawMarkers(runtime);
         foreach (var item in _items)
         {
             if (item.image is { } image) DrawImage(image, item);
@@ -29,6 +33,9 @@ internal sealed partial class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _items.Clear();
     }
+
+    /// <summary>The game's faces, for the window's own texts.</summary>
+    public FontSet Fonts => _fonts;
 
     public void Dispose() => _fonts.Dispose();
 

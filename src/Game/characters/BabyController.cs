@@ -58,7 +58,10 @@ public class BabyController : Component
         angleToRotate = WalkingRules.Heading(movement);
 
         var rayStart = transform.position - Vector3.UnitY * RayStartDepth;
-        if (Physics.Raycast(rayStart, -Vector3.UnitY, out hit, RayLength, layerMask))
+        var onGround = Physics.Raycast(rayStart, -Vector3.UnitY, out hit, RayLength, layerMask);
+        // debugging aid (F3 in the window): one metre down from the ray's start, green on ground, red in the air
+        DebugDraw.Ray(rayStart, -Vector3.UnitY, onGround ? Color.green : Color.red);
+        if (onGround)
         {
             isGrounded = true;
             playerAnimator.applyRootMotion = true;

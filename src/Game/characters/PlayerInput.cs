@@ -31,7 +31,10 @@ public class PlayerInput : Component
         verticalMovement = PlatformInput.GetAxisRaw("Vertical");
         storeInput = new Vector2(horizontalMovement, verticalMovement);
 
-        if (Physics.Raycast(transform.position, -Vector3.UnitY, out hit, GroundRayLength, layerMask))
+        var onGround = Physics.Raycast(transform.position, -Vector3.UnitY, out hit, GroundRayLength, layerMask);
+        // debugging aid (F3 in the window): red while the ray finds ground, green while it misses
+        DebugDraw.Ray(transform.position, -Vector3.UnitY * GroundRayLength, onGround ? Color.red : Color.green);
+        if (onGround)
         {
             air = false;
         }

@@ -89,7 +89,7 @@ public sealed partial class AdService : RuntimeSystem
         {
             var error = new AdError(AdErrorCodes.InvalidAppKey,
                 $"application key \"{Masked(appKey)}\" is not {AppKeyLength} lowercase hexadecimal digits");
-            Runtime.Log.Write("ads: init failed: " + error.Description);
+            Runtime.Log.Warning("ads: init failed: " + error.Description);
             Post(() => Deliver(nameof(InitializationFailed), InitializationFailed, error));
             return;
         }

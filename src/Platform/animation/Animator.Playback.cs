@@ -49,7 +49,7 @@ public sealed partial class Animator
             _controllerName = a.controller;
             var found = AnimatorControllers.Find(a.controller);
             if (found == null && ReportOnce("controller:" + a.controller))
-                Log.Write($"{a.Where}: no animation controller \"{a.controller}\"; it keeps parameters only");
+                Log.Warning($"{a.Where}: no animation controller \"{a.controller}\"; it keeps parameters only");
             _controller = found ?? AnimatorControllers.ParametersOnly;
             // another controller: start over in its default state
             _current = null;

@@ -98,7 +98,7 @@ public sealed partial class Animator : Component
     private void ReportUnknownState(string stateName)
     {
         if (!Live.ReportOnce(stateName)) return;
-        Log.Write($"{Where}: controller \"{runtimeController.name}\" has no state \"{stateName}\"; the call is ignored");
+        Log.Warning($"{Where}: controller \"{runtimeController.name}\" has no state \"{stateName}\"; the call is ignored");
     }
 
     private string Where => sceneObject == null ? nameof(Animator) : sceneObject.Path;

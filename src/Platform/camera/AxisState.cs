@@ -56,7 +56,7 @@ public sealed class AxisState
             else if (_reportedName != inputAxisName)
             {
                 _reportedName = inputAxisName;
-                owner.Runtime?.Log.Write($"{owner}: no input axis \"{inputAxisName}\" (known: Horizontal, Vertical, Mouse X, Mouse Y); the axis reads nothing");
+                owner.Runtime?.Log.Warning($"{owner}: no input axis \"{inputAxisName}\" (known: Horizontal, Vertical, Mouse X, Mouse Y); the axis reads nothing");
             }
         }
         var input = invertInput ? -inputAxisValue : inputAxisValue;

@@ -41,6 +41,8 @@ public sealed partial class Runtime : IDisposable
         Ui = AddSystem(new UiSystem());
         Ads = AddSystem(new AdService());
         AddSystem(new AudioSystem());
+        // last, so the collider outlines are taken after everything else has moved
+        DebugDrawing = AddSystem(new DebugDrawing());
         MakeCurrent();
     }
 
@@ -52,6 +54,8 @@ public sealed partial class Runtime : IDisposable
     public UiSystem Ui { get; }
     public PhysicsSystem Physics { get; }
     public AdService Ads { get; }
+    /// <summary>The frame's debug lines, collected while the debug overlay is on.</summary>
+    public DebugDrawing DebugDrawing { get; }
     internal SequenceRunner Sequences { get; }
 
     public Scene ActiveScene { get; private set; }

@@ -87,7 +87,7 @@ public sealed partial class CutscenePlayer : Component
         var rt = Runtime ?? Runtime.Current;
         if (asset == null)
         {
-            rt?.Log.Write($"{this}: Play without a cutscene asset; nothing plays");
+            rt?.Log.Warning($"{this}: Play without a cutscene asset; nothing plays");
             return;
         }
         if (_playback != null)

@@ -19,6 +19,7 @@ public static class CommandLine
           --input FILE        play an input script (see README)
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
           --content DIR       content folder (default: the one beside the program)
+          --verbose           show every log line on the terminal, not only warnings and errors
           --help              show this text
         """;
 
@@ -33,6 +34,7 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--offline": o = o with { Offline = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--frames":
                     var frames = Value(args, ref i, a);
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)

@@ -67,8 +67,8 @@ public sealed class GameSession : IDisposable
         string? logTrouble = null;
         try { logPath ??= LogSink.NewRunLogPath(LogSink.DefaultLogFolder()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
-        var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog);
-        if (logTrouble != null) log.Write($"no log file this run: {logTrouble}");
+        var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog, verbose: options.Verbose);
+        if (logTrouble != null) log.Warning($"no log file this run: {logTrouble}");
         var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
         var runtime = new Runtime(new RuntimeOptions
         {

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? LogPath { get; init; }
     public string? ContentPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Keeps every log line in memory too (tests read them back); not a command-line flag.</summary>
     public bool CaptureLog { get; init; }

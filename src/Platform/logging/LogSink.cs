@@ -4,30 +4,47 @@ using System.Text.RegularExpressions;
 
 namespace CradleCity.Platform;
 
-/// <summary>One log line as a test sees it: the text without the error prefix, and whether it was the error form.</summary>
-public readonly record struct LogEntry(string Text, bool IsError);
+/// <summary>How much a log line matters: the terminal shows warnings and errors, the file and the capture everything.</summary>
+public enum LogLevel { Info, Warning, Error }
 
-/// <summary>Plain log lines to stderr and to the run's log file, optionally captured in memory for tests.</summary>
-/// <remarks>Thread-safe: background loading logs too.</remarks>
+/// <summary>One log line as a test sees it: the text without its level prefix, and its level.</summary>
+public readonly record struct LogEntry(string Text, LogLevel Level)
+{
+    public LogEntry(string text, bool isError) : this(text, isError ? LogLevel.Error : LogLevel.Info) { }
+
+    public bool IsError => Level == LogLevel.Error;
+}
+
+/// <summary>Log lines to the run's log file (every line, time-stamped) and to stderr (warnings and errors, or every
+/// line when verbose), optionally captured in memory for tests (every line).</summary>
+/// <remarks>Thread-safe: background loading logs too. Credentials in links are masked before a line goes anywhere.</remarks>
 public sealed partial class LogSink : IDisposable
 {
     private const string ErrorPrefix = "ERROR: ";
+    private const string WarningPrefix = "WARNING: ";
 
     private readonly Lock gate = new();
     private readonly TextWriter? console;
+    private readonly LogLevel consoleLevel;
     private readonly List<LogEntry>? captured;
     private readonly string? filePath;
+    private readonly Func<DateTimeOffset> clock;
     private StreamWriter? file;
+    // room for one time stamp, so stamping a line allocates nothing
+    private readonly char[] stamp = new char[40];
 
     /// <summary>Logs to stderr and/or <paramref name="filePath"/>; a file that cannot be opened is reported once and skipped.</summary>
-    public LogSink(bool toStderr, string? filePath, bool capture = false)
-        : this(toStderr ? Console.Error : null, filePath, capture)
+    /// <param name="verbose">Also show plain lines on stderr, not only warnings and errors.</param>
+    public LogSink(bool toStderr, string? filePath, bool capture = false, bool verbose = false)
+        : this(toStderr ? Console.Error : null, filePath, capture, verbose)
     {
     }
 
-    internal LogSink(TextWriter? console, string? filePath, bool capture)
+    internal LogSink(TextWriter? console, string? filePath, bool capture, bool verbose = false, Func<DateTimeOffset>? clock = null)
     {
         this.console = console;
+        consoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
+        this.clock = clock ?? (static () => DateTimeOffset.Now);
         this.filePath = filePath;
         captured = capture ? [] : null;
         if (filePath == null)
@@ -38,8 +55,8 @@ public sealed partial class LogSink : IDisposable
             if (folder != null)
                 Directory.CreateDirectory(folder);
             var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            // Every line goes to the kernel as it is written, so a crash right after it loses nothing.
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            // flushed after every whole line (Emit), so a crash right after it loses nothing
+            file = new StreamWriter(stream, new UTF8Encoding(false));
         }
         catch (Exception e)
         {
@@ -74,12 +91,20 @@ public sealed partial class LogSink : IDisposable
         return Path.Combine(root, "cradle-city", "logs");
     }
 
-    /// <summary>A plain line.</summary>
+    /// <summary>A plain line: the log file and the capture; the terminal only when verbose.</summary>
     public void Write(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
         lock (gate)
-            Emit(line, isError: false);
+            Emit(line, LogLevel.Info);
+    }
+
+    /// <summary>Something the player should hear of: written as "WARNING: " + message, also on the terminal.</summary>
+    public void Warning(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (gate)
+            Emit(message, LogLevel.Warning);
     }
 
     /// <summary>The one error form: written as "ERROR: " + message, captured with <see cref="LogEntry.IsError"/> set.</summary>
@@ -87,7 +112,7 @@ public sealed partial class LogSink : IDisposable
     {
         ArgumentNullException.ThrowIfNull(message);
         lock (gate)
-            Emit(message, isError: true);
+            Emit(message, LogLevel.Error);
     }
 
     public void ClearCapture()
@@ -160,15 +185,24 @@ public sealed partial class LogSink : IDisposable
         }
     }
 
-    private void Emit(string text, bool isError)
+    private void Emit(string text, LogLevel level)
     {
-        string line = isError ? ErrorPrefix + text : text;
-        console?.WriteLine(line);
+        text = MaskCredentials(text);
+        string prefix = level switch { LogLevel.Error => ErrorPrefix, LogLevel.Warning => WarningPrefix, _ => "" };
+        if (console != null && level >= consoleLevel)
+        {
+            console.Write(prefix);
+            console.WriteLine(text);
+        }
         if (file != null)
         {
             try
             {
-                file.WriteLine(line);
+                file.Write(Stamp());
+                file.Write(prefix);
+                file.WriteLine(text);
+                // one write to the kernel per line, stamp and text together
+                file.Flush();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -179,13 +213,21 @@ public sealed partial class LogSink : IDisposable
                 ReportFileProblem($"log: cannot write {filePath} ({e.Message}); logging goes on without it");
             }
         }
-        captured?.Add(new LogEntry(text, isError));
+        captured?.Add(new LogEntry(text, level));
+    }
+
+    // "2026-12-25T06:07:13.250+00:00 ": local time with its offset, to the millisecond
+    private ReadOnlySpan<char> Stamp()
+    {
+        clock().TryFormat(stamp, out int written, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        stamp[written++] = ' ';
+        return stamp.AsSpan(0, written);
     }
 
     // Goes to stderr even when the sink was asked not to use it: there is nowhere else left to say it.
     private void ReportFileProblem(string message)
     {
         (console ?? Console.Error).WriteLine(ErrorPrefix + message);
-        captured?.Add(new LogEntry(message, IsError: true));
+        captured?.Add(new LogEntry(message, LogLevel.Error));
     }
 }

@@ -268,10 +268,10 @@ public sealed class PreferenceFile
         }
         catch (Exception e)
         {
-            log.Write($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults");
+            log.Warning($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults");
             return;
         }
-        log.Write($"prefs: {Path} is damaged ({reason}); kept it as {aside} and started from defaults");
+        log.Warning($"prefs: {Path} is damaged ({reason}); kept it as {aside} and started from defaults");
     }
 
     // A value the size of a book would make the log line useless.

@@ -46,18 +46,18 @@ public sealed partial class UiSystem
         var o = SceneObject.Find(path);
         if (o == null)
         {
-            Runtime.Log.Write($"input script: {path}: no active object has this path");
+            Runtime.Log.Warning($"input script: {path}: no active object has this path");
             return false;
         }
         var index = NodeIndexOf(o);
         if (index < 0)
         {
-            Runtime.Log.Write($"input script: {path}: the object is not on an active canvas");
+            Runtime.Log.Warning($"input script: {path}: the object is not on an active canvas");
             return false;
         }
         if (!_nodes[index].BlocksRaycasts)
         {
-            Runtime.Log.Write($"input script: {path}: a canvas group lets the pointer through here");
+            Runtime.Log.Warning($"input script: {path}: a canvas group lets the pointer through here");
             return false;
         }
         target = BubbleFrom(index);

@@ -21,6 +21,7 @@ public sealed class HudTarget : Component
 }
 
 /// <summary>One navigation marker as drawn this frame, in screen pixels (origin top-left, y down).</summary>
+/// <param name="ScreenPosition">The point it marks: the target's screen point, or the edge point toward it.</param>
 public readonly record struct HudMarker(
     HudTarget Target,
     System.Numerics.Vector2 ScreenPosition,
@@ -29,4 +30,16 @@ public readonly record struct HudMarker(
     float Distance,
     string DistanceText,
     Color Color,
-    string Label);
+    string Label)
+{
+    /// <summary>Where the disc is drawn: above the point on screen, at the edge point when pinned, moved clear of the HUD.</summary>
+    public System.Numerics.Vector2 Centre { get; init; }
+    public float Radius { get; init; }
+    public float ArrowLength { get; init; }
+    /// <summary>Height of the label under the disc, pixels.</summary>
+    public float LabelSize { get; init; }
+    /// <summary>The label and the distance, as drawn.</summary>
+    public string Text { get; init; } = "";
+    /// <summary>The HUD's alpha: markers fade with it.</summary>
+    public float Alpha { get; init; }
+}

@@ -12,8 +12,9 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
     }
 
-    /// <summary>Runs cradle-city.dll from beside the test assembly; <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    /// <summary>Runs cradle-city.dll from beside the test assembly; <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it,
+    /// and <paramref name="environment"/> sets (or, with a null value, removes) variables after that.</summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "cradle-city.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
@@ -30,6 +31,11 @@ internal static class GameProcess
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
 
         using var process = Process.Start(psi)!;

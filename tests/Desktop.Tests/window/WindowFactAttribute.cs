@@ -8,9 +8,8 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!HasDisplay) Skip = "no display: DISPLAY is empty (run under Xvfb, for example `Xvfb :99 &` and DISPLAY=:99)";
     }
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    // the window draws through X11 only (XWayland on a Wayland desktop)
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }
 
 /// <summary>Window tests run one after another: each starts a game process drawing on the same display.</summary>

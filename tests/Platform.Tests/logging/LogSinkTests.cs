@@ -1,8 +1,9 @@
+using System.Text.RegularExpressions;
 using CradleCity.Platform.Tests.Storage;
 
 namespace CradleCity.Platform.Tests.Logging;
 
-public sealed class LogSinkTests : IDisposable
+public sealed partial class LogSinkTests : IDisposable
 {
     private readonly TempFolder temp = new();
 
@@ -17,25 +18,65 @@ public sealed class LogSinkTests : IDisposable
         return new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    [Fact]
-    public void ErrorFormIsPrefixedInOutputAndFlaggedInCapture()
+    // The file's lines without their time stamps.
+    private static string[] Unstamped(string[] lines) =>
+        [.. lines.Select(line => StampedLine().Match(line) is { Success: true } m ? m.Groups[1].Value : "unstamped: " + line)];
+
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}[+-]\d{2}:\d{2} (.*)$")]
+    private static partial Regex StampedLine();
+
+    [Theory]
+    [InlineData(false, new[] { "WARNING: prefs moved aside", "ERROR: cutscene asset missing" })]
+    [InlineData(true, new[] { "IsGrounded True", "WARNING: prefs moved aside", "ERROR: cutscene asset missing" })]
+    public void TerminalShowsWarningsAndErrorsUnlessVerboseWhileFileAndCaptureKeepEveryLine(bool verbose, string[] onTerminal)
     {
         var stderr = new StringWriter();
-        using var log = new LogSink(stderr, LogPath, capture: true);
+        using var log = new LogSink(stderr, LogPath, capture: true, verbose);
 
-        log.Write("scene loaded");
+        log.Write("IsGrounded True");
+        log.Warning("prefs moved aside");
         log.Error("cutscene asset missing");
 
-        string[] written = ["scene loaded", "ERROR: cutscene asset missing"];
-        Assert.Equal(written, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(written, ReadLines(LogPath));
-        Assert.Equal([new LogEntry("scene loaded", false), new LogEntry("cutscene asset missing", true)], log.Entries);
-        Assert.Equal(["scene loaded", "cutscene asset missing"], log.Lines);
+        Assert.Equal(onTerminal, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["IsGrounded True", "WARNING: prefs moved aside", "ERROR: cutscene asset missing"], Unstamped(ReadLines(LogPath)));
+        Assert.Equal([new LogEntry("IsGrounded True", LogLevel.Info), new LogEntry("prefs moved aside", LogLevel.Warning),
+                      new LogEntry("cutscene asset missing", LogLevel.Error)], log.Entries);
+        Assert.Equal([false, false, true], log.Entries.Select(e => e.IsError));
 
         log.ClearCapture();
         log.Write("after clearing");
         Assert.Equal([new LogEntry("after clearing", false)], log.Entries);
-        Assert.Equal(3, ReadLines(LogPath).Length);
+        Assert.Equal(4, ReadLines(LogPath).Length);
+    }
+
+    [Fact]
+    public void FileLinesCarryTheLocalTimeWithItsOffset()
+    {
+        var at = new DateTimeOffset(2026, 12, 25, 7, 5, 9, 42, TimeSpan.FromHours(1));
+        using var log = new LogSink(null, LogPath, capture: false, clock: () => at);
+
+        log.Write("scene loaded");
+
+        Assert.Equal(["2026-12-25T07:05:09.042+01:00 scene loaded"], ReadLines(LogPath));
+    }
+
+    [Theory]
+    [InlineData("opening https://user:secret@example.com/page", "opening https://***@example.com/page")]
+    [InlineData("a https://token@host/ and ftp://a:b@c:21/x", "a https://***@host/ and ftp://***@c:21/x")]
+    [InlineData("refused to open \"javascript://x:y@z\"", "refused to open \"javascript://***@z\"")]
+    [InlineData("mail me at a@b.example or see https://example.com/@user", "mail me at a@b.example or see https://example.com/@user")]
+    [InlineData("https://example.com/?q=a@b", "https://example.com/?q=a@b")]
+    public void CredentialsInLinksAreMaskedEverywhere(string line, string masked)
+    {
+        var stderr = new StringWriter();
+        using var log = new LogSink(stderr, LogPath, capture: true, verbose: true);
+
+        log.Write(line);
+        log.Error(line);
+
+        Assert.Equal([masked, "ERROR: " + masked], stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal([masked, "ERROR: " + masked], Unstamped(ReadLines(LogPath)));
+        Assert.Equal([masked, masked], log.Lines);
     }
 
     [Fact]
@@ -46,9 +87,9 @@ public sealed class LogSinkTests : IDisposable
         using var log = new LogSink(toStderr: false, LogPath);
 
         log.Write("first");
-        Assert.Equal(["earlier line", "first"], ReadLines(LogPath));
+        Assert.Equal(["earlier line", "first"], ReadLines(LogPath).Select((l, i) => i == 0 ? l : Unstamped([l])[0]));
         log.Error("second");
-        Assert.Equal(["earlier line", "first", "ERROR: second"], ReadLines(LogPath));
+        Assert.Equal(["first", "ERROR: second"], Unstamped(ReadLines(LogPath)[1..]));
         Assert.Empty(log.Entries);
     }
 
@@ -70,7 +111,7 @@ public sealed class LogSinkTests : IDisposable
         }
         var stderr = new StringWriter();
 
-        using var log = new LogSink(stderr, path, capture: true);
+        using var log = new LogSink(stderr, path, capture: true, verbose: true);
         log.Write("still logging");
         log.Write("and again");
 
@@ -94,7 +135,7 @@ public sealed class LogSinkTests : IDisposable
                 log.Write($"thread {t} line {i}");
         });
 
-        string[] lines = ReadLines(LogPath);
+        string[] lines = Unstamped(ReadLines(LogPath));
         Assert.Equal(Threads * PerThread, lines.Length);
         Assert.Equal(lines, log.Lines);
         for (int t = 0; t < Threads; t++)

@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+
+namespace CradleCity.Desktop;
+
+/// <summary>Finds out, before anything else happens, whether the window library will get a display.</summary>
+/// <remarks>
+/// The window library cannot fail gently: without a usable X display it crashes the process (a segfault
+/// nothing can catch). Opening the display ourselves through Xlib first, and closing it again, answers
+/// the same question safely. Our raylib build draws through X11 only, so a Wayland session needs
+/// XWayland's DISPLAY.
+/// </remarks>
+internal static partial class DisplayCheck
+{
+    /// <summary>How long a display that does not answer (a remote one, say) is waited for.</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Null when a window can be opened; otherwise what stands in the way, as one line.</summary>
+    public static string? Problem()
+    {
+        // Windows and macOS always have their own desktop; only X11 systems can lack one
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)"
+                : "no display: DISPLAY is not set, and the window needs X11 (XWayland) on Wayland (use --headless to run without a window)";
+        }
+
+        // Xlib can block for a long time on a remote display that never answers: ask on a thread of its own
+        Result result = Result.TimedOut;
+        string? detail = null;
+        var probe = new Thread(() => result = TryOpen(out detail)) { IsBackground = true, Name = "display check" };
+        probe.Start();
+        if (!probe.Join(OpenTimeout)) result = Result.TimedOut;
+
+        return result switch
+        {
+            Result.Opened => null,
+            Result.NoXlib => $"no display: the X11 client library cannot be loaded ({detail}) (use --headless to run without a window)",
+            Result.TimedOut => $"no display: \"{display}\" did not answer within {OpenTimeout.TotalSeconds:0} s (use --headless to run without a window)",
+            _ => $"no display: cannot open \"{display}\" (use --headless to run without a window)",
+        };
+    }
+
+    private enum Result { Opened, Refused, NoXlib, TimedOut }
+
+    private static Result TryOpen(out string? detail)
+    {
+        detail = null;
+        try
+        {
+            var handle = XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return Result.Refused;
+            XCloseDisplay(handle);
+            return Result.Opened;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            detail = e.Message.Split('\n')[0].Trim();
+            return Result.NoXlib;
+        }
+    }
+
+    // a null name makes Xlib read DISPLAY itself, exactly as the window library will
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
