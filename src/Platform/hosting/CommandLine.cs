@@ -19,6 +19,8 @@ public static class CommandLine
           --input FILE        play an input script (see README)
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
           --content DIR       content folder (default: the one beside the program)
+          --quality low|high  quality preset for this run (default: the one in settings.json)
+          --version           print the version
           --help              show this text
         """;
 
@@ -32,6 +34,19 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--quality":
+                    var quality = Value(args, ref i, a);
+                    o = o with
+                    {
+                        Quality = quality switch
+                        {
+                            "low" => QualityPreset.Low,
+                            "high" => QualityPreset.High,
+                            _ => throw new CommandLineException($"--quality takes low or high, not \"{quality}\""),
+                        },
+                    };
+                    break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--frames":
                     var frames = Value(args, ref i, a);

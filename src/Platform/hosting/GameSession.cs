@@ -70,10 +70,12 @@ public sealed class GameSession : IDisposable
         var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog);
         if (logTrouble != null) log.Write($"no log file this run: {logTrouble}");
         var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
+        var settings = new SettingsFile(SettingsFile.BesidePreferences(prefs.Path), log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
             Preferences = prefs,
+            Settings = settings,
             Scenes = source,
             Device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless },
             DeterministicLoads = options.FixedDt != null || options.Headless,
@@ -95,7 +97,11 @@ public sealed class GameSession : IDisposable
     {
         Runtime.EndFrame();
         FramesRun++;
+        if (FaultAfterFrames is { } n && FramesRun >= n) throw new InvalidOperationException("fault drill on the main thread");
     }
+
+    /// <summary>Set by the fault drill: the main thread throws once this many frames have run.</summary>
+    public int? FaultAfterFrames { get; set; }
 
     public void Dispose()
     {

@@ -180,7 +180,23 @@ public sealed partial class LogSink : IDisposable
             }
         }
         captured?.Add(new LogEntry(text, isError));
+        recent.Enqueue(line);
+        if (recent.Count > RecentKept) recent.Dequeue();
     }
+
+    /// <summary>How many of the last lines a crash report carries.</summary>
+    public const int RecentKept = 40;
+    private readonly Queue<string> recent = new();
+
+    /// <summary>The last lines written, oldest first, as the log file shows them.</summary>
+    public string[] RecentLines()
+    {
+        lock (gate)
+            return [.. recent];
+    }
+
+    /// <summary>The log file of this run, if it has one.</summary>
+    public string? FilePath => filePath;
 
     // Goes to stderr even when the sink was asked not to use it: there is nowhere else left to say it.
     private void ReportFileProblem(string message)
