@@ -24,7 +24,7 @@ public static class WindowHost
     /// folder that was current when the window opened. Opening the window from a scratch folder that is
     /// deleted right after leaves that capture nowhere to write, so only our F2 shots are saved.
     /// </summary>
-    private static void OpenWindowWithoutF12Capture()
+    private static void OpenWindowWithoutF12Capture(int width, int height)
     {
         string? cwd = null;
         DirectoryInfo? scratch = null;
@@ -40,7 +40,7 @@ public static class WindowHost
         }
         try
         {
-            Raylib.InitWindow(StartWidth, StartHeight, Title);
+            Raylib.InitWindow(width, height, Title);
         }
         finally
         {
@@ -65,12 +65,11 @@ public static class WindowHost
         }
 
         var options = session.Options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
-        if (options.FixedDt == null) flags |= ConfigFlags.VSyncHint;
+        var settings = session.Runtime.Settings.Current;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        OpenWindowWithoutF12Capture();
+        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, session.Quality, options.FixedDt != null));
+        // windowed at the stored size first; the display settings then move it and set its mode
+        OpenWindowWithoutF12Capture(settings.Width, settings.Height);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cradle-city: the window could not be opened");

@@ -11,10 +11,12 @@ internal sealed class WindowLoop : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
+    private readonly DisplayApplier _display;
 
     public WindowLoop(GameSession session, string fontFolder)
     {
         _session = session;
+        _display = new DisplayApplier(session.Options.FixedDt != null);
         _world = new WorldRenderer();
         try
         {
@@ -35,6 +37,7 @@ internal sealed class WindowLoop : IDisposable
         var fixedDt = _session.Options.FixedDt;
         var screenshotPath = _session.Options.ScreenshotPath;
         var exitCode = 0;
+        _display.Opened(runtime);
         while (!_session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -43,8 +46,9 @@ internal sealed class WindowLoop : IDisposable
                     runtime.Log.Write("the window was closed before the last frame: no screenshot written to " + screenshotPath);
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var takeShot = Raylib.IsKeyPressed(KeyboardKey.F2);
+            _devices.PollPresses();
+            _display.Frame(runtime, Raylib.GetFrameTime(), _devices.WasPressed(KeyboardKey.F11));
+            var takeShot = _devices.WasPressed(KeyboardKey.F2);
 
             // mouse positions and the screen size are both in window coordinates
             runtime.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

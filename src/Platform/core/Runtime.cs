@@ -61,6 +61,9 @@ public sealed partial class Runtime : IDisposable
     public Scene ActiveScene { get; private set; }
     internal Scene KeptScene { get; }
 
+    /// <summary>The screen sizes the display settings offer; the window host sets them from its monitor.</summary>
+    public DisplayModes DisplayModes { get; set; } = DisplayModes.ForMonitor(1920, 1080);
+
     /// <summary>Drawable size in pixels; the window host keeps it current.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -28,6 +28,9 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public int FramesRun { get; private set; }
 
+    /// <summary>The quality preset in force: --quality for this run, else the one in settings.json.</summary>
+    public QualityPreset Quality => Options.Quality ?? Runtime.Settings.Current.Quality;
+
     public bool ShouldQuit => Runtime.QuitRequested || (Options.Frames is { } n && FramesRun >= n);
 
     /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
