@@ -64,10 +64,13 @@ public sealed class InputState
     /// <summary>Looking up and down the other way round.</summary>
     public bool InvertLookY { get; set; }
 
+    /// <summary>While set (a pause menu is open) the game sees no keys but the back key and no axes; the UI still gets the pointer.</summary>
+    public bool GameInputBlocked { get; set; }
+
     /// <summary>The device the player used last; the host keeps it current, prompts and on-screen controls follow it.</summary>
     public InputDevice ActiveDevice { get; set; } = InputDevice.KeyboardMouse;
 
-    /// <summary>The first physical key that went down this frame (None if none): what a key being rebound is set to.</summary>
+    /// <summary>The first physical (or scripted) key that went down this frame, None if none: what a key being rebound is set to.</summary>
     public Key PhysicalKeyPressed { get; private set; }
 
     // ---- writers ----
@@ -112,8 +115,10 @@ public sealed class InputState
         PhysicalKeyPressed = Key.None;
         for (var i = 0; i < KeyCount; i++)
         {
-            if (PhysicalKeyPressed == Key.None && _deviceKeys[i] && !_devicePrev[i]) PhysicalKeyPressed = (Key)i;
-            _devicePrev[i] = _deviceKeys[i];
+            // an input script's keys count as the player's fingers here, so scripts can rebind too
+            var physical = _deviceKeys[i] || _scriptKeys[i];
+            if (PhysicalKeyPressed == Key.None && physical && !_devicePrev[i]) PhysicalKeyPressed = (Key)i;
+            _devicePrev[i] = physical;
         }
         for (var i = 0; i < KeyCount; i++)
         {
@@ -121,6 +126,7 @@ public sealed class InputState
             var source = _sourceOf[i];
             var device = source != Key.None && _deviceKeys[(int)source];
             _held[i] = device || _padKeys[i] || _virtualKeys[i] > 0 || _scriptKeys[i];
+            if (GameInputBlocked && i != (int)Key.Escape) _held[i] = false;
         }
         for (var i = 0; i < 3; i++)
         {
@@ -139,6 +145,7 @@ public sealed class InputState
         _deviceAxes[AxisMouseX] = Math.Clamp(lookX, -1f, 1f);
         _deviceAxes[AxisMouseY] = Math.Clamp(InvertLookY ? -lookY : lookY, -1f, 1f);
         _mouseDelta = default;
+        if (GameInputBlocked) Array.Clear(_deviceAxes);
 
         for (var i = 0; i < AxisCount; i++)
         {
@@ -160,14 +167,14 @@ public sealed class InputState
     public bool GetMouseButtonUp(int b) => !_mouseHeld[b] && _mousePrev[b];
 
     /// <summary>Keyboard, mouse, gamepad and script: what the platform's own axes read.</summary>
-    public float PlatformAxis(int axis) => _scriptAxisSet[axis] ? _scriptAxes[axis] : _deviceAxes[axis];
+    public float PlatformAxis(int axis) => GameInputBlocked ? 0f : _scriptAxisSet[axis] ? _scriptAxes[axis] : _deviceAxes[axis];
 
     public float SmoothedPlatformAxis(int axis) => _smoothed[axis];
 
     /// <summary>On-screen controls win when deflected; otherwise the devices and the script.</summary>
     public float TouchAxis(int axis)
     {
-        var touch = _touchAxes[axis];
+        var touch = GameInputBlocked ? 0f : _touchAxes[axis];
         return touch != 0 ? touch : PlatformAxis(axis);
     }
 }
