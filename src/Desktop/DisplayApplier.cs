@@ -36,6 +36,7 @@ internal sealed class DisplayApplier
     /// <summary>Once, right after the window opened: the monitor's modes, the stored place, then the mode.</summary>
     public void Opened(Runtime runtime)
     {
+        SetIcon(runtime.Log);
         RefreshModes(runtime);
         Raylib.SetWindowMinSize(GameSettings.MinWidth, GameSettings.MinHeight);
         var s = runtime.Settings.Current;
@@ -159,6 +160,15 @@ internal sealed class DisplayApplier
         runtime.Settings.Change(c => { c.X = now.Item1; c.Y = now.Item2; c.Width = now.Item3; c.Height = now.Item4; });
         // this change came from the window itself: nothing to apply
         _appliedVersion = runtime.Settings.Version;
+    }
+
+    private static void SetIcon(LogSink log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "cradle-city.png");
+        if (!File.Exists(path)) { log.Write("no window icon: " + path + " is missing"); return; }
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static void RefreshModes(Runtime runtime)

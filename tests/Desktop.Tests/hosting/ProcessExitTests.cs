@@ -21,6 +21,25 @@ public sealed class ProcessExitTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 
+    [Fact]
+    public void TheGameFindsItsContentBesideItselfWhereverTheFolderIsMovedAndWhateverTheWorkingFolder()
+    {
+        var moved = Path.Combine(_dir, "moved here", "cradle city");
+        Directory.CreateDirectory(moved);
+        foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(AppContext.BaseDirectory, f);
+            if (rel.StartsWith("cc-", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(moved, rel))!);
+            File.Copy(f, Path.Combine(moved, rel));
+        }
+        var prefs = Path.Combine(_dir, "prefs.json");
+        // started from a folder without content, the game must look beside itself, not here
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--scene", "MainMenu", "--prefs", prefs],
+            environment: new Dictionary<string, string> { ["XDG_STATE_HOME"] = _dir }, folder: moved, workingFolder: _dir);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
     [Theory]
     [InlineData("thread")]
     [InlineData("main")]

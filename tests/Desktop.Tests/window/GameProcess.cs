@@ -13,16 +13,16 @@ internal static class GameProcess
     }
 
     /// <summary>Runs cradle-city.dll from beside the test assembly; <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null, string folder = null, string workingFolder = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "cradle-city.dll");
+        var dll = Path.Combine(folder ?? AppContext.BaseDirectory, "cradle-city.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
