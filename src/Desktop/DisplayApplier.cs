@@ -12,6 +12,8 @@ internal sealed class DisplayApplier
     public const double SettleSeconds = 0.5;
     /// <summary>At least this much of a restored window must be on the monitor, or it is centred instead.</summary>
     private const int OnScreenMargin = 120;
+    /// <summary>How long a mode change is given before the window's real size is looked at.</summary>
+    private const double FullscreenSettleSeconds = 0.5;
 
     private readonly bool _fixedStep;
     private int _appliedVersion = -1;
@@ -42,6 +44,7 @@ internal sealed class DisplayApplier
         var s = runtime.Settings.Current;
         if (s.Mode != WindowMode.Windowed) _lastFullscreenKind = s.Mode;
         PlaceWindowed(s);
+        _appliedSize = (s.Width, s.Height);
         Apply(runtime.Settings.Current, runtime.Log);
         _appliedVersion = runtime.Settings.Version;
     }
@@ -56,41 +59,79 @@ internal sealed class DisplayApplier
         if (_appliedVersion != settings.Version)
         {
             _appliedVersion = settings.Version;
-            RefreshModes(runtime);
+            if (_actual != WindowMode.Fullscreen) RefreshModes(runtime);
             Apply(settings.Current, runtime.Log);
             _appliedVersion = settings.Version;
             _seenSince = _clock;
             return;
         }
+        CheckFullscreenMode(runtime);
         TrackWindowed(runtime);
     }
+
+    // what was last put on the window: only what the settings changed since is applied again, so a change of the
+    // frame cap neither resizes a window the player maximised nor leaves and re-enters fullscreen
+    private (int W, int H) _appliedSize;
+    private bool? _appliedVSync;
+    private int? _appliedCap;
 
     private void Apply(GameSettings s, LogSink log)
     {
         if (s.Mode != WindowMode.Windowed) _lastFullscreenKind = s.Mode;
+        var sizeChanged = _appliedSize != (s.Width, s.Height);
+        _appliedSize = (s.Width, s.Height);
         if (s.Mode != _actual)
         {
             Leave(_actual);
             Enter(s);
             log.Write($"display: {_actual.ToString().ToLowerInvariant()} at {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}");
         }
-        else if (s.Mode == WindowMode.Windowed && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (s.Width, s.Height))
+        else if (sizeChanged && s.Mode == WindowMode.Windowed && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (s.Width, s.Height))
         {
             Raylib.SetWindowSize(s.Width, s.Height);
         }
-        else if (s.Mode == WindowMode.Fullscreen && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (s.Width, s.Height))
+        else if (sizeChanged && s.Mode == WindowMode.Fullscreen)
         {
             // a new screen mode: leave and enter again at the new size
             Leave(WindowMode.Fullscreen);
             Enter(s);
+            log.Write($"display: fullscreen at {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}");
         }
 
-        if (!_fixedStep)
+        if (_fixedStep) return;
+        if (_appliedVSync != s.VSync)
         {
+            _appliedVSync = s.VSync;
             if (s.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (_appliedCap != s.FrameCap)
+        {
+            _appliedCap = s.FrameCap;
             Raylib.SetTargetFPS(s.FrameCap);
         }
+    }
+
+    private double _fullscreenCheckAt = -1;
+
+    // a monitor (or a virtual screen) without the chosen mode keeps its own, and the game would draw at the chosen
+    // size into a corner of it: then the mode the monitor kept becomes the setting
+    private void CheckFullscreenMode(Runtime runtime)
+    {
+        if (_fullscreenCheckAt < 0 || _clock < _fullscreenCheckAt) return;
+        _fullscreenCheckAt = -1;
+        if (_actual != WindowMode.Fullscreen) return;
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var s = runtime.Settings.Current;
+        if ((mw, mh) == (s.Width, s.Height)) return;
+        runtime.Log.Write($"display: the screen kept {mw} × {mh} instead of {s.Width} × {s.Height}; fullscreen at {mw} × {mh}");
+        Leave(WindowMode.Fullscreen);
+        runtime.Settings.Change(c => { c.Width = mw; c.Height = mh; });
+        _appliedSize = (runtime.Settings.Current.Width, runtime.Settings.Current.Height);
+        _appliedVersion = runtime.Settings.Version;
+        Enter(runtime.Settings.Current);
+        _fullscreenCheckAt = -1;
     }
 
     private void Leave(WindowMode mode)
@@ -120,6 +161,7 @@ internal sealed class DisplayApplier
             case WindowMode.Fullscreen:
                 Raylib.SetWindowSize(s.Width, s.Height);
                 if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                _fullscreenCheckAt = _clock + FullscreenSettleSeconds;
                 break;
             case WindowMode.Borderless:
                 var origin = Raylib.GetMonitorPosition(monitor);
@@ -158,6 +200,7 @@ internal sealed class DisplayApplier
         var s = runtime.Settings.Current;
         if ((s.X, s.Y, s.Width, s.Height) == (now.Item1, now.Item2, now.Item3, now.Item4)) return;
         runtime.Settings.Change(c => { c.X = now.Item1; c.Y = now.Item2; c.Width = now.Item3; c.Height = now.Item4; });
+        _appliedSize = (runtime.Settings.Current.Width, runtime.Settings.Current.Height);
         // this change came from the window itself: nothing to apply
         _appliedVersion = runtime.Settings.Version;
     }
