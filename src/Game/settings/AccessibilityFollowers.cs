@@ -28,13 +28,22 @@ public class AccessibleText : Component
     }
 }
 
-/// <summary>The high-contrast look for one canvas: panels behind text turn opaque and dark, light fills opaque, text
-/// plain white or black; switched off, every colour goes back to what the scene gave it.</summary>
+/// <summary>The high-contrast look for one canvas: panels turn opaque black, controls (buttons, toggles, sliders) plain
+/// white or their colour at full strength, and text black or white, whichever stands out from what is behind it.
+/// Switched off, every colour goes back to what the scene gave it.</summary>
 public class HighContrastUi : Component
 {
-    private readonly Dictionary<Image, Color> _images = new();
-    private readonly Dictionary<TextLabel, Color> _texts = new();
+    // the scene's colour of each widget, and the colour this component last gave it: a widget whose colour code
+    // changed since (a tab marked as the open page) takes that as its own colour
+    private readonly Dictionary<Image, (Color Own, Color Given)> _images = new();
+    private readonly Dictionary<TextLabel, (Color Own, Color Given)> _texts = new();
     private bool? _applied;
+
+    /// <summary>Takes in widgets made or recoloured since the switch (the settings screen calls it after building or changing page).</summary>
+    public void Refresh()
+    {
+        if (_applied == true) Apply();
+    }
 
     protected override void OnFrame()
     {
@@ -50,27 +59,51 @@ public class HighContrastUi : Component
         // widgets made since the last switch (code-built menus) are taken in too
         foreach (var i in sceneObject.GetComponentsInChildren<Image>(includeInactive: true))
         {
-            if (!_images.ContainsKey(i)) _images[i] = i.color;
-            i.color = Contrast(_images[i]);
+            var own = _images.TryGetValue(i, out var known) && known.Given == i.color ? known.Own : i.color;
+            var given = Contrast(own, IsControl(i.sceneObject));
+            _images[i] = (own, given);
+            i.color = given;
         }
         foreach (var t in sceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true))
         {
-            if (!_texts.ContainsKey(t)) _texts[t] = t.color;
-            t.color = (Luminance(_texts[t]) >= 0.5f ? Color.white : Color.black).WithAlpha(_texts[t].a);
+            var own = _texts.TryGetValue(t, out var known) && known.Given == t.color ? known.Own : t.color;
+            var behind = Behind(t.sceneObject);
+            var light = behind is { } b ? Luminance(b) >= 0.5f : Luminance(own) < 0.5f;
+            var given = (light ? Color.black : Color.white).WithAlpha(own.a);
+            _texts[t] = (own, given);
+            t.color = given;
         }
     }
 
     private void Restore()
     {
-        foreach (var (i, c) in _images) if (!i.IsDestroyed) i.color = c;
-        foreach (var (t, c) in _texts) if (!t.IsDestroyed) t.color = c;
+        foreach (var (i, c) in _images) if (!i.IsDestroyed && i.color == c.Given) i.color = c.Own;
+        foreach (var (t, c) in _texts) if (!t.IsDestroyed && t.color == c.Given) t.color = c.Own;
+        _images.Clear();
+        _texts.Clear();
     }
 
-    /// <summary>Invisible stays invisible (look pads, hit areas); dark becomes black, light keeps its hue at full strength.</summary>
-    public static Color Contrast(Color c)
+    private static bool IsControl(SceneObject o) => o.GetComponent<UiControl>() != null;
+
+    // the nearest visible image at or above the label, as it now looks
+    private static Color? Behind(SceneObject o)
     {
-        if (c.a < 0.05f) return c;
-        if (Luminance(c) < 0.5f) return new Color(0, 0, 0, 1);
+        for (var t = o.transform; t != null; t = t.parent)
+        {
+            var image = t.sceneObject.GetComponent<Image>();
+            if (image != null && image.color.a >= VisibleAlpha) return image.color;
+        }
+        return null;
+    }
+
+    private const float VisibleAlpha = 0.05f;
+
+    /// <summary>Invisible stays invisible (look pads, hit areas); a dark panel turns black and a dark control white;
+    /// a light colour keeps its hue at full strength.</summary>
+    public static Color Contrast(Color c, bool control)
+    {
+        if (c.a < VisibleAlpha) return c;
+        if (Luminance(c) < 0.5f) return control ? Color.white : new Color(0, 0, 0, 1);
         var max = MathF.Max(c.r, MathF.Max(c.g, c.b));
         return new Color(c.r / max, c.g / max, c.b / max, 1);
     }

@@ -56,6 +56,7 @@ public partial class SettingsMenu : Component
         }
         StopCapture();
         RefreshAll();
+        GetComponent<HighContrastUi>()?.Refresh();
     }
 
     protected override void OnFrame()
