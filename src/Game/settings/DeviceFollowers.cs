@@ -34,8 +34,8 @@ public class KeyPrompt : Component
 {
     /// <summary>The control action (see the controls page), for example "use".</summary>
     public string action = "use";
-    /// <summary>The word before the key, for example "Hold"; empty for the key alone.</summary>
-    public string verb = "";
+    /// <summary>The prompt, with "{key}" where the key or button goes, for example "Hold {key}".</summary>
+    public string format = "{key}";
 
     private TextLabel _label;
     private int _shownVersion = -1;
@@ -55,16 +55,32 @@ public class KeyPrompt : Component
         if (_label == null || (_shownVersion == PlayerSettings.Version && _shownDevice == device)) return;
         _shownVersion = PlayerSettings.Version;
         _shownDevice = device;
-        _label.text = Text(action, verb, device, PlayerSettings.Current.Keys);
+        _label.text = Text(action, format, device, PlayerSettings.Current.Keys);
     }
 
-    public static string Text(string action, string verb, InputDevice device, ControlBindings keys)
+    public static string Text(string action, string format, InputDevice device, ControlBindings keys)
     {
         var gameKey = ControlBindings.Find(action)?.GameKey ?? Key.None;
         var name = device == InputDevice.Gamepad && GamepadLayout.ButtonFor(gameKey) is { } button
             ? GamepadLayout.Name(button)
             : KeyNames.Short(keys.PhysicalKeyFor(gameKey));
-        return string.IsNullOrEmpty(verb) ? name : verb + " " + name;
+        return (format ?? "{key}").Replace("{key}", name, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>Clicks the button on its object when the action's key (E, or the gamepad's X, for "use") goes down while it is shown.</summary>
+public class KeyClick : Component
+{
+    public string action = "use";
+    private Button _button;
+
+    protected override void OnFirstFrame() => _button = GetComponent<Button>();
+
+    protected override void OnFrame()
+    {
+        if (_button == null) return;
+        var key = ControlBindings.Find(action)?.GameKey ?? Key.None;
+        if (TouchInput.GetKeyDown(key)) _button.Click();
     }
 }
 

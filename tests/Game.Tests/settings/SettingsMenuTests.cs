@@ -184,3 +184,41 @@ public class SettingsMenuTests
         Assert.False(SettingsScreen.IsOpen);
     }
 }
+
+/// <summary>A level played with the keyboard alone: the hold button, the conversation and the cutscene's skip all take the "use" key.</summary>
+[Collection("Game statics")]
+public class KeyboardPlaythroughTests
+{
+    [Fact]
+    public void TheFlourDeliveryLevelIsPlayedWithTheUseKeyInPlaceOfEveryPress()
+    {
+        // the committed playthrough with its presses on the hold button, Next and Skip turned into presses of E
+        var lines = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-2.input")))
+        {
+            var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length >= 3 && (w[2] is "/HUD/HoldButton" or "/Story/Dialogue/Panel/Next" or "/Story/Skip"))
+            {
+                var t = double.Parse(w[0], System.Globalization.CultureInfo.InvariantCulture);
+                var hold = w[2] == "/HUD/HoldButton" ? 3.5 : 0.1;
+                lines.Add($"{w[0]} key down E");
+                lines.Add((t + hold).ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture) + " key up E");
+            }
+            else lines.Add(line);
+        }
+        var script = Path.Combine(Path.GetTempPath(), "cc-keys-" + Guid.NewGuid().ToString("N") + ".input");
+        File.WriteAllLines(script, lines);
+        try
+        {
+            using var run = new GameplayRun(prefsJson: """{"int":{"Level":2},"float":{}}""", inputScript: script);
+            run.Step(2);
+            var panel = run.Game.uIManager.ObjectiveCompletePanel;
+            Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 60), "the result panel never showed");
+            Assert.Empty(run.Errors);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+}
