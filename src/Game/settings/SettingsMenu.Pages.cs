@@ -14,7 +14,7 @@ public partial class SettingsMenu
         var p = NewPage(pages, "Display");
         ChoiceRow(p, "Mode", "Window", 0, ModeNames.Length, () => (int)PlayerSettings.Current.Mode, i => ModeNames[i],
             i => Apply(s => s.Mode = (WindowMode)i));
-        ChoiceRow(p, "Resolution", "Resolution", 1, Math.Max(1, Modes.Count), ResolutionIndex, i => Modes[Math.Min(i, Modes.Count - 1)].ToString(),
+        ChoiceRow(p, "Resolution", "Resolution", 1, Math.Max(1, Modes.Count), ResolutionIndex, ResolutionText,
             i => Apply(s => { var m = Modes[Math.Min(i, Modes.Count - 1)]; s.Width = m.Width; s.Height = m.Height; }));
         SwitchRow(p, "VSync", "Vertical sync", 2, s => s.VSync, (s, v) => s.VSync = v);
         ChoiceRow(p, "FrameCap", "Frame cap", 3, GameSettings.FrameCaps.Length,
@@ -28,7 +28,16 @@ public partial class SettingsMenu
         return p;
     }
 
-    // the stored size may be one the player dragged the window to: show the nearest offered mode
+    // a window dragged to a size of its own shows that size; the arrows step on from the nearest offered mode
+    private static string ResolutionText(int i)
+    {
+        var s = PlayerSettings.Current;
+        var listed = false;
+        foreach (var m in Modes) listed |= m.Width == s.Width && m.Height == s.Height;
+        return !listed && i == ResolutionIndex() ? new ScreenMode(s.Width, s.Height).ToString() : Modes[Math.Min(i, Modes.Count - 1)].ToString();
+    }
+
+    // the stored size may be one the player dragged the window to: the nearest offered mode
     private static int ResolutionIndex()
     {
         var s = PlayerSettings.Current;

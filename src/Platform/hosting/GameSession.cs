@@ -72,8 +72,13 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
         var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog);
         if (logTrouble != null) log.Write($"no log file this run: {logTrouble}");
-        var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
-        var settings = new SettingsFile(SettingsFile.BesidePreferences(prefs.Path), log);
+        var prefsPath = options.PrefsPath ?? PreferenceFile.DefaultPath();
+        // beside a preference "file" that is a device or a folder there is no place of ours to write settings
+        // (looked at before the preference file is loaded, which may move a damaged one aside)
+        string? settingsPath = FileKind.Of(prefsPath) == FileKindOf.Other ? null : SettingsFile.BesidePreferences(prefsPath);
+        if (settingsPath == null) log.Write($"settings: {prefsPath} is not a regular file, so settings are kept for this run only");
+        var prefs = new PreferenceFile(prefsPath, log);
+        var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,

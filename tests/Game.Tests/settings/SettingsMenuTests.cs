@@ -222,3 +222,31 @@ public class KeyboardPlaythroughTests
         }
     }
 }
+
+[Collection("Game statics")]
+public class SettingsBesideOddPreferencePathsTests
+{
+    [Fact]
+    public void BesideAPreferencePathThatIsAFolderNoSettingsFileIsWritten()
+    {
+        var dir = Directory.CreateTempSubdirectory("cc-odd-prefs-").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            Directory.CreateDirectory(prefs);
+            using (var run = new GameplayRun(prefsPath: prefs))
+            {
+                run.Step();
+                PlayerSettings.Change(s => s.InvertY = true);
+                run.Step();
+                Assert.True(PlayerSettings.Current.InvertY);
+                Assert.Contains(run.LogLines, l => l.Contains("settings are kept for this run only"));
+            }
+            Assert.Empty(Directory.GetFiles(dir, "settings.json*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
