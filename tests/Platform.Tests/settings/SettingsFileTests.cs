@@ -118,6 +118,17 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void ADeviceIsToldFromARegularFile()
+    {
+        File.WriteAllText(SettingsPath, "{}");
+        Assert.Equal(FileKindOf.Regular, FileKind.Of(SettingsPath));
+        Assert.Equal(FileKindOf.Missing, FileKind.Of(temp["none.json"]));
+        Assert.Equal(FileKindOf.Other, FileKind.Of(temp.Root));
+        // only looked at, never opened or written
+        if (OperatingSystem.IsLinux()) Assert.Equal(FileKindOf.Other, FileKind.Of("/dev/null"));
+    }
+
+    [Fact]
     public void TheFileLivesBesideThePreferenceFile()
     {
         Assert.Equal(temp["settings.json"], SettingsFile.BesidePreferences(temp["prefs.json"]));
