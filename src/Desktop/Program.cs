@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        CrashReport.Install();
         LaunchOptions options;
         try
         {
@@ -20,6 +21,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("cradle-city " + VersionText.Current);
             return 0;
         }
         // before the session writes its log and preference files: a window that cannot open must leave nothing behind
@@ -42,7 +48,21 @@ public static class Program
 
         using (session)
         {
+            CrashReport.Attach(session);
+            StartFaultDrill(session);
             return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
         }
+    }
+
+    /// <summary>CRADLE_CITY_FAULT=thread or =main raises a fault nobody catches after a few frames, to check the crash report on a real build.</summary>
+    private static void StartFaultDrill(GameSession session)
+    {
+        var where = Environment.GetEnvironmentVariable("CRADLE_CITY_FAULT");
+        if (string.IsNullOrEmpty(where)) return;
+        session.Runtime.Log.Write("fault drill: an unhandled fault is coming (" + where + ")");
+        if (where == "thread")
+            new Thread(() => { Thread.Sleep(500); throw new InvalidOperationException("fault drill on a worker thread"); }) { IsBackground = true, Name = "fault drill" }.Start();
+        else
+            session.FaultAfterFrames = 30;
     }
 }

@@ -19,7 +19,7 @@ public static class WindowHost
     /// folder that was current when the window opened. Opening the window from a scratch folder that is
     /// deleted right after leaves that capture nowhere to write, so only our F2 shots are saved.
     /// </summary>
-    private static void OpenWindowWithoutF12Capture()
+    private static void OpenWindowWithoutF12Capture(int width, int height)
     {
         string? cwd = null;
         DirectoryInfo? scratch = null;
@@ -35,7 +35,7 @@ public static class WindowHost
         }
         try
         {
-            Raylib.InitWindow(StartWidth, StartHeight, Title);
+            Raylib.InitWindow(width, height, Title);
         }
         finally
         {
@@ -55,13 +55,11 @@ public static class WindowHost
     public static int Run(GameSession session)
     {
         var options = session.Options;
-        // without AlwaysRun raylib stops the loop while minimised, and the game could never hear that it was put away
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
-        // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
-        if (options.FixedDt == null) flags |= ConfigFlags.VSyncHint;
+        var settings = session.Runtime.Settings.Current;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        OpenWindowWithoutF12Capture();
+        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, session.Quality, options.FixedDt != null));
+        // windowed at the stored size first; the display settings then move it and set its mode
+        OpenWindowWithoutF12Capture(settings.Width, settings.Height);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cradle-city: the window could not be opened");

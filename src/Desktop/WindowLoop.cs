@@ -12,11 +12,13 @@ internal sealed class WindowLoop : IDisposable
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
     private readonly WindowPause _pause;
+    private readonly DisplayApplier _display;
 
     public WindowLoop(GameSession session, string fontFolder)
     {
         _session = session;
         _pause = new WindowPause(session.Runtime.NotifyApplicationPaused);
+        _display = new DisplayApplier(session.Options.FixedDt != null);
         _world = new WorldRenderer();
         try
         {
@@ -37,6 +39,7 @@ internal sealed class WindowLoop : IDisposable
         var fixedDt = _session.Options.FixedDt;
         var screenshotPath = _session.Options.ScreenshotPath;
         var exitCode = 0;
+        _display.Opened(runtime);
         while (!_session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -45,8 +48,9 @@ internal sealed class WindowLoop : IDisposable
                     runtime.Log.Warning("the window was closed before the last frame: no screenshot written to " + screenshotPath);
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var takeShot = Raylib.IsKeyPressed(KeyboardKey.F2);
+            _devices.PollPresses();
+            _display.Frame(runtime, Raylib.GetFrameTime(), _devices.WasPressed(KeyboardKey.F11));
+            var takeShot = _devices.WasPressed(KeyboardKey.F2);
             _pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (Raylib.IsWindowMinimized())
             {

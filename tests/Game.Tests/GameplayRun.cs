@@ -8,12 +8,13 @@ internal sealed class GameplayRun : IDisposable
     public const float Dt = 1f / 60f;
     private readonly string _dir;
 
-    public GameplayRun(string scene = "Gameplay", string prefsJson = null, string inputScript = null, string prefsPath = null)
+    public GameplayRun(string scene = "Gameplay", string prefsJson = null, string inputScript = null, string prefsPath = null, string settingsJson = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "cc-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         PrefsPath = prefsPath ?? Path.Combine(_dir, "prefs.json");
         if (prefsJson != null) File.WriteAllText(PrefsPath, prefsJson);
+        if (settingsJson != null) File.WriteAllText(SettingsFile.BesidePreferences(PrefsPath), settingsJson);
         Session = GameSession.Start(new LaunchOptions
         {
             Headless = true,

@@ -31,18 +31,23 @@ internal static class KeyMap
         _ => KeyboardKey.Null,
     };
 
-    /// <summary>Gamepad buttons that press one of our keys: A jumps or confirms, B goes back, the left shoulder sprints.</summary>
-    public static readonly (GamepadButton Button, Key Key)[] GamepadKeys =
-    [
-        (GamepadButton.RightFaceDown, Key.Space),
-        (GamepadButton.RightFaceRight, Key.Escape),
-        (GamepadButton.MiddleLeft, Key.Escape),
-        (GamepadButton.MiddleRight, Key.Enter),
-        (GamepadButton.LeftTrigger1, Key.LeftShift),
-        (GamepadButton.LeftThumb, Key.LeftShift),
-        (GamepadButton.LeftFaceUp, Key.Up),
-        (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left),
-        (GamepadButton.LeftFaceRight, Key.Right),
-    ];
+    /// <summary>raylib's button at each place of the pad (raylib names them by position: right face down is A).</summary>
+    public static GamepadButton ToRaylib(PadButton b) => b switch
+    {
+        PadButton.A => GamepadButton.RightFaceDown,
+        PadButton.B => GamepadButton.RightFaceRight,
+        PadButton.X => GamepadButton.RightFaceLeft,
+        PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.LeftStickPress => GamepadButton.LeftThumb,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        _ => GamepadButton.LeftFaceRight,
+    };
+
+    /// <summary>Every raylib button of the pad, for telling that the gamepad is in use.</summary>
+    public static readonly GamepadButton[] PadButtons = Enum.GetValues<PadButton>().Select(ToRaylib).ToArray();
 }

@@ -47,6 +47,10 @@ public sealed class AudioSystem : RuntimeSystem
         Vector3? ears = null;
         if (AnyPositional()) ears = AudioListener.active?.transform.position;
         for (var i = 0; i < _sources.Count; i++) _sources[i].CollectVoices(_voices, ears);
+        // the master volume sits above the game's own music and effects levels
+        var master = Runtime.Settings.Current.MasterVolume;
+        if (master != 1f)
+            for (var i = 0; i < _voices.Count; i++) _voices[i] = _voices[i] with { Volume = _voices[i].Volume * master };
         Output?.Update(_voices);
     }
 

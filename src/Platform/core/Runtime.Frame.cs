@@ -51,6 +51,7 @@ public sealed partial class Runtime
         FinishPendingLoad();
 
         // 3. input
+        ApplyInputSettings();
         Input.BeginFrame(RealTimeExact);
         for (var i = 0; i < _systems.Count; i++) { try { _systems[i].Input(); } catch (Exception e) { ReportSystemFailure(_systems[i], "input", e); } }
 
@@ -115,6 +116,20 @@ public sealed partial class Runtime
         }
 
         if (Preferences.IsDirty) Preferences.Flush();
+        if (Settings.IsDirty) Settings.Flush();
+    }
+
+    private int _inputSettingsVersion = -1;
+
+    // the controls page changes these while the game runs: they take effect from the next frame's input
+    private void ApplyInputSettings()
+    {
+        if (_inputSettingsVersion == Settings.Version) return;
+        _inputSettingsVersion = Settings.Version;
+        var s = Settings.Current;
+        Input.ApplyBindings(s.Keys);
+        Input.LookSensitivity = s.MouseSensitivity;
+        Input.InvertLookY = s.InvertY;
     }
 
     private void RunFirstFrames()

@@ -7,6 +7,8 @@ public sealed class RuntimeOptions
     public required PreferenceFile Preferences { get; init; }
     public ISceneSource? Scenes { get; init; }
     public DeviceState? Device { get; init; }
+    /// <summary>The desktop settings (settings.json); null keeps defaults in memory.</summary>
+    public SettingsFile? Settings { get; init; }
 
     /// <summary>Background loads finish at the start of the next frame, so scripted runs repeat exactly.</summary>
     public bool DeterministicLoads { get; init; }
@@ -31,6 +33,7 @@ public sealed partial class Runtime : IDisposable
         Log = options.Log;
         Preferences = options.Preferences;
         Device = options.Device ?? new DeviceState(offline: false);
+        Settings = options.Settings ?? new SettingsFile(null, options.Log);
         Input = new InputState();
         Sequences = new SequenceRunner(this);
         KeptScene = new Scene(this, "kept across loads", -1);
@@ -50,6 +53,7 @@ public sealed partial class Runtime : IDisposable
     public LogSink Log { get; }
     public PreferenceFile Preferences { get; }
     public DeviceState Device { get; }
+    public SettingsFile Settings { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
     public PhysicsSystem Physics { get; }
@@ -60,6 +64,9 @@ public sealed partial class Runtime : IDisposable
 
     public Scene ActiveScene { get; private set; }
     internal Scene KeptScene { get; }
+
+    /// <summary>The screen sizes the display settings offer; the window host sets them from its monitor.</summary>
+    public DisplayModes DisplayModes { get; set; } = DisplayModes.ForMonitor(1920, 1080);
 
     /// <summary>Drawable size in pixels; the window host keeps it current.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -118,6 +125,7 @@ public sealed partial class Runtime : IDisposable
         TearDown(KeptScene);
         // quitting counts as a frame end for the preference file
         Preferences.Flush();
+        Settings.Flush();
         foreach (var s in _systems) s.Shutdown();
         if (_current == this) _current = null;
     }

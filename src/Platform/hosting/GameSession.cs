@@ -28,6 +28,9 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public int FramesRun { get; private set; }
 
+    /// <summary>The quality preset in force: --quality for this run, else the one in settings.json.</summary>
+    public QualityPreset Quality => Options.Quality ?? Runtime.Settings.Current.Quality;
+
     public bool ShouldQuit => Runtime.QuitRequested || (Options.Frames is { } n && FramesRun >= n);
 
     /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
@@ -69,11 +72,18 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
         var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog, verbose: options.Verbose);
         if (logTrouble != null) log.Warning($"no log file this run: {logTrouble}");
-        var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
+        var prefsPath = options.PrefsPath ?? PreferenceFile.DefaultPath();
+        // beside a preference "file" that is a device or a folder there is no place of ours to write settings
+        // (looked at before the preference file is loaded, which may move a damaged one aside)
+        string? settingsPath = FileKind.Of(prefsPath) == FileKindOf.Other ? null : SettingsFile.BesidePreferences(prefsPath);
+        if (settingsPath == null) log.Write($"settings: {prefsPath} is not a regular file, so settings are kept for this run only");
+        var prefs = new PreferenceFile(prefsPath, log);
+        var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
             Preferences = prefs,
+            Settings = settings,
             Scenes = source,
             Device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless },
             DeterministicLoads = options.FixedDt != null || options.Headless,
@@ -95,7 +105,11 @@ public sealed class GameSession : IDisposable
     {
         Runtime.EndFrame();
         FramesRun++;
+        if (FaultAfterFrames is { } n && FramesRun >= n) throw new InvalidOperationException("fault drill on the main thread");
     }
+
+    /// <summary>Set by the fault drill: the main thread throws once this many frames have run.</summary>
+    public int? FaultAfterFrames { get; set; }
 
     public void Dispose()
     {

@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    public bool Version { get; init; }
+    /// <summary>A quality preset for this run only, over the one in settings.json.</summary>
+    public QualityPreset? Quality { get; init; }
 
     /// <summary>Keeps every log line in memory too (tests read them back); not a command-line flag.</summary>
     public bool CaptureLog { get; init; }

@@ -15,6 +15,9 @@ public sealed class InputState
     public const float AxisSensitivity = 3f;
 
     private readonly bool[] _deviceKeys = new bool[KeyCount];
+    private readonly bool[] _devicePrev = new bool[KeyCount];
+    private readonly bool[] _padKeys = new bool[KeyCount];
+    private readonly Key[] _sourceOf = new Key[KeyCount];
     private readonly int[] _virtualKeys = new int[KeyCount];
     private readonly bool[] _scriptKeys = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
@@ -32,6 +35,8 @@ public sealed class InputState
     private readonly float[] _smoothed = new float[AxisCount];
     private Vector2 _mouseDelta;
     private double _lastTime;
+
+    public InputState() => ApplyBindings(new ControlBindings());
 
     /// <summary>Gamepad sticks, −1..1 each, written by the host (zero when none is present).</summary>
     public Vector2 GamepadLeftStick { get; set; }
@@ -54,9 +59,29 @@ public sealed class InputState
 
     public static bool IsAxisName(string name) => name is "Horizontal" or "Vertical" or "Mouse X" or "Mouse Y";
 
+    /// <summary>Multiplies mouse and right-stick look (the player's mouse sensitivity).</summary>
+    public float LookSensitivity { get; set; } = 1f;
+    /// <summary>Looking up and down the other way round.</summary>
+    public bool InvertLookY { get; set; }
+
+    /// <summary>While set (a pause menu is open) the game sees no keys but the back key and no axes; the UI still gets the pointer.</summary>
+    public bool GameInputBlocked { get; set; }
+
+    /// <summary>The device the player used last; the host keeps it current, prompts and on-screen controls follow it.</summary>
+    public InputDevice ActiveDevice { get; set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>The first physical (or scripted) key that went down this frame, None if none: what a key being rebound is set to.</summary>
+    public Key PhysicalKeyPressed { get; private set; }
+
     // ---- writers ----
 
+    /// <summary>A physical keyboard key; the bindings decide which game key it holds.</summary>
     public void SetDeviceKey(Key key, bool down) => _deviceKeys[(int)key] = down;
+    /// <summary>A game key held by a gamepad button (the pad's layout is fixed, so bindings do not apply).</summary>
+    public void SetGamepadKey(Key key, bool down) => _padKeys[(int)key] = down;
+
+    /// <summary>From now on physical keys reach the game through <paramref name="bindings"/>.</summary>
+    public void ApplyBindings(ControlBindings bindings) => bindings.BuildSources(_sourceOf);
     public void SetDeviceMouseButton(int button, bool down) => _deviceMouse[button] = down;
     /// <summary>Mouse travel since the last frame in pixels.</summary>
     public void SetMouseDelta(Vector2 delta) => _mouseDelta = delta;
@@ -76,7 +101,7 @@ public sealed class InputState
     /// <summary>Forgets everything held (focus lost, scene tests).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_deviceKeys); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
+        Array.Clear(_deviceKeys); Array.Clear(_padKeys); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
         Array.Clear(_deviceMouse); Array.Clear(_scriptMouse);
         Array.Clear(_touchAxes); Array.Clear(_scriptAxes); Array.Clear(_scriptAxisSet);
         _mouseDelta = default;
@@ -87,10 +112,21 @@ public sealed class InputState
     {
         var dt = (float)Math.Max(0, realTime - _lastTime);
         _lastTime = realTime;
+        PhysicalKeyPressed = Key.None;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            // an input script's keys count as the player's fingers here, so scripts can rebind too
+            var physical = _deviceKeys[i] || _scriptKeys[i];
+            if (PhysicalKeyPressed == Key.None && physical && !_devicePrev[i]) PhysicalKeyPressed = (Key)i;
+            _devicePrev[i] = physical;
+        }
         for (var i = 0; i < KeyCount; i++)
         {
             _prevHeld[i] = _held[i];
-            _held[i] = _deviceKeys[i] || _virtualKeys[i] > 0 || _scriptKeys[i];
+            var source = _sourceOf[i];
+            var device = source != Key.None && _deviceKeys[(int)source];
+            _held[i] = device || _padKeys[i] || _virtualKeys[i] > 0 || _scriptKeys[i];
+            if (GameInputBlocked && i != (int)Key.Escape) _held[i] = false;
         }
         for (var i = 0; i < 3; i++)
         {
@@ -104,9 +140,12 @@ public sealed class InputState
         _deviceAxes[AxisVertical] = Math.Clamp(v + GamepadLeftStick.Y, -1f, 1f);
         // the mouse looks only while the right button is held, so the left one stays free for the UI
         var look = _deviceMouse[1] ? _mouseDelta * MouseLookPerPixel : Vector2.Zero;
-        _deviceAxes[AxisMouseX] = Math.Clamp(look.X + GamepadRightStick.X, -1f, 1f);
-        _deviceAxes[AxisMouseY] = Math.Clamp(-look.Y + GamepadRightStick.Y, -1f, 1f);
+        var lookX = (look.X + GamepadRightStick.X) * LookSensitivity;
+        var lookY = (-look.Y + GamepadRightStick.Y) * LookSensitivity;
+        _deviceAxes[AxisMouseX] = Math.Clamp(lookX, -1f, 1f);
+        _deviceAxes[AxisMouseY] = Math.Clamp(InvertLookY ? -lookY : lookY, -1f, 1f);
         _mouseDelta = default;
+        if (GameInputBlocked) Array.Clear(_deviceAxes);
 
         for (var i = 0; i < AxisCount; i++)
         {
@@ -128,17 +167,20 @@ public sealed class InputState
     public bool GetMouseButtonUp(int b) => !_mouseHeld[b] && _mousePrev[b];
 
     /// <summary>Keyboard, mouse, gamepad and script: what the platform's own axes read.</summary>
-    public float PlatformAxis(int axis) => _scriptAxisSet[axis] ? _scriptAxes[axis] : _deviceAxes[axis];
+    public float PlatformAxis(int axis) => GameInputBlocked ? 0f : _scriptAxisSet[axis] ? _scriptAxes[axis] : _deviceAxes[axis];
 
     public float SmoothedPlatformAxis(int axis) => _smoothed[axis];
 
     /// <summary>On-screen controls win when deflected; otherwise the devices and the script.</summary>
     public float TouchAxis(int axis)
     {
-        var touch = _touchAxes[axis];
+        var touch = GameInputBlocked ? 0f : _touchAxes[axis];
         return touch != 0 ? touch : PlatformAxis(axis);
     }
 }
+
+/// <summary>What the player is playing with: prompts name its keys or buttons.</summary>
+public enum InputDevice { KeyboardMouse, Gamepad }
 
 /// <summary>A pointer action an input script performs on a UI object (by path) or at a screen point.</summary>
 public readonly record struct ScriptedPointer(ScriptedPointerKind Kind, string? TargetPath, Vector2 Position);

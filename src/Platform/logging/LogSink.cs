@@ -214,6 +214,8 @@ public sealed partial class LogSink : IDisposable
             }
         }
         captured?.Add(new LogEntry(text, level));
+        recent.Enqueue(prefix.Length == 0 ? text : prefix + text);
+        if (recent.Count > RecentKept) recent.Dequeue();
     }
 
     // "2026-12-25T06:07:13.250+00:00 ": local time with its offset, to the millisecond
@@ -223,6 +225,20 @@ public sealed partial class LogSink : IDisposable
         stamp[written++] = ' ';
         return stamp.AsSpan(0, written);
     }
+
+    /// <summary>How many of the last lines a crash report carries.</summary>
+    public const int RecentKept = 40;
+    private readonly Queue<string> recent = new();
+
+    /// <summary>The last lines written, oldest first, as the log file shows them.</summary>
+    public string[] RecentLines()
+    {
+        lock (gate)
+            return [.. recent];
+    }
+
+    /// <summary>The log file of this run, if it has one.</summary>
+    public string? FilePath => filePath;
 
     // Goes to stderr even when the sink was asked not to use it: there is nowhere else left to say it.
     private void ReportFileProblem(string message)

@@ -12,18 +12,18 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
     }
 
-    /// <summary>Runs cradle-city.dll from beside the test assembly; <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it,
+    /// <summary>Runs cradle-city.dll from beside the test assembly (or from <paramref name="folder"/>); <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it,
     /// and <paramref name="environment"/> sets (or, with a null value, removes) variables after that.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null, string folder = null, string workingFolder = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "cradle-city.dll");
+        var dll = Path.Combine(folder ?? AppContext.BaseDirectory, "cradle-city.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -187,3 +187,24 @@ public class AudioSourceTests
         Assert.Empty(output.Frames[^1]);
     }
 }
+
+public class MasterVolumeTests
+{
+    [Fact]
+    public void TheMasterVolumeScalesEveryVoiceOnTopOfItsOwnVolume()
+    {
+        using var rt = new TestRuntime();
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("tone", new float[8000], 8000);
+        source.volume = 0.5f;
+        source.Play();
+        var audio = rt.Runtime.GetSystem<AudioSystem>();
+        rt.Step(1, 0.02f);
+        Assert.Equal(0.5f, audio.Voices.Single().Volume, 4);
+
+        rt.Runtime.Settings.Change(s => s.MasterVolume = 0.5f);
+        rt.Step(1, 0.02f);
+        Assert.Equal(0.25f, audio.Voices.Single().Volume, 4);
+        Assert.Equal(0.5f, source.volume);
+    }
+}

@@ -1,0 +1,103 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+/// <summary>Hides the on-screen joystick, look pad and key buttons under it while the player uses a keyboard, mouse or
+/// gamepad, unless the controls page keeps them.</summary>
+public class TouchControlsVisibility : Component
+{
+    private readonly List<SceneObject> _controls = new();
+    private bool? _shown;
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var c in sceneObject.GetComponentsInChildren<OnScreenJoystick>(includeInactive: true)) _controls.Add(c.sceneObject);
+        foreach (var c in sceneObject.GetComponentsInChildren<OnScreenLookPad>(includeInactive: true)) _controls.Add(c.sceneObject);
+        foreach (var c in sceneObject.GetComponentsInChildren<OnScreenKey>(includeInactive: true)) _controls.Add(c.sceneObject);
+        Follow();
+    }
+
+    protected override void OnFrame() => Follow();
+
+    private void Follow()
+    {
+        // this desktop game has no touch screen: the devices it reads are keyboard, mouse and gamepad
+        var shown = PlayerSettings.Current.ShowTouchControls;
+        if (_shown == shown) return;
+        _shown = shown;
+        foreach (var o in _controls) if (!o.IsDestroyed) o.SetActive(shown);
+    }
+}
+
+/// <summary>A prompt that names the control for an action on the device in use: "Hold E" on the keyboard, "Hold X" on a gamepad.</summary>
+public class KeyPrompt : Component
+{
+    /// <summary>The control action (see the controls page), for example "use".</summary>
+    public string action = "use";
+    /// <summary>The prompt, with "{key}" where the key or button goes, for example "Hold {key}".</summary>
+    public string format = "{key}";
+
+    private TextLabel _label;
+    private int _shownVersion = -1;
+    private InputDevice _shownDevice;
+
+    protected override void OnFirstFrame()
+    {
+        _label = GetComponent<TextLabel>();
+        Follow();
+    }
+
+    protected override void OnFrame() => Follow();
+
+    private void Follow()
+    {
+        var device = Runtime.Current.Input.ActiveDevice;
+        if (_label == null || (_shownVersion == PlayerSettings.Version && _shownDevice == device)) return;
+        _shownVersion = PlayerSettings.Version;
+        _shownDevice = device;
+        _label.text = Text(action, format, device, PlayerSettings.Current.Keys);
+    }
+
+    public static string Text(string action, string format, InputDevice device, ControlBindings keys)
+    {
+        var gameKey = ControlBindings.Find(action)?.GameKey ?? Key.None;
+        var name = device == InputDevice.Gamepad && GamepadLayout.ButtonFor(gameKey) is { } button
+            ? GamepadLayout.Name(button)
+            : KeyNames.Short(keys.PhysicalKeyFor(gameKey));
+        return (format ?? "{key}").Replace("{key}", name, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>Clicks the button on its object when the action's key (E, or the gamepad's X, for "use") goes down while it is shown.</summary>
+public class KeyClick : Component
+{
+    public string action = "use";
+    private Button _button;
+
+    protected override void OnFirstFrame() => _button = GetComponent<Button>();
+
+    protected override void OnFrame()
+    {
+        if (_button == null) return;
+        var key = ControlBindings.Find(action)?.GameKey ?? Key.None;
+        if (TouchInput.GetKeyDown(key)) _button.Click();
+    }
+}
+
+/// <summary>Lets the hold-to-fill button on its object be held with the "use" key (E, or the gamepad's X) as well as the pointer.</summary>
+public class KeyHold : Component
+{
+    public FillerButton button;
+    public string action = "use";
+    private bool _holding;
+
+    protected override void OnFrame()
+    {
+        if (button.IsGone()) return;
+        var key = ControlBindings.Find(action)?.GameKey ?? Key.None;
+        if (TouchInput.GetKeyDown(key)) { _holding = true; button.pointerDown = true; }
+        else if (_holding && !TouchInput.GetKey(key)) { _holding = false; button.Reset(); }
+    }
+
+    protected override void OnDeactivated() => _holding = false;
+}
