@@ -17,6 +17,10 @@ public partial class MainMenu : Component
     // once Play is taken the menu starts no second load (and asks for no second interstitial)
     private bool _loadTaken;
 
+    // a result panel pauses the level at 0.001 and only a new game manager lifts that; the menu has none,
+    // so without this its scaled two-second wait before the level selection would last half an hour
+    protected override void OnActivated() => Time.timeScale = 1f;
+
     protected override void OnFirstFrame()
     {
         if (Instance.IsGone()) Instance = this;
