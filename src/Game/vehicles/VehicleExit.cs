@@ -99,7 +99,8 @@ internal static class VehicleExit
     {
         var bottom = ground.Y + Skin + radius;
         var top = ground.Y + Skin + height - radius;
-        for (var y = bottom; ; y = MathF.Min(y + radius, top))
+        var step = MathF.Max(radius, 0.05f);
+        for (var y = bottom; ; y = MathF.Min(y + step, top))
         {
             if (Physics.CheckSphere(ground with { Y = y }, radius, mask)) return false;
             if (y >= top) return true;

@@ -74,6 +74,27 @@ public class VehicleExitTests
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void WithNoRoomAroundTheCarThePlayerStaysWhereTheyGotIn()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var game = run.Game;
+        var car = game.carManager.selectedCar;
+        var start = game.player.transform.position;
+        game.player.SetActive(false);
+        game.DriveCar(true);
+        // a solid block round the car, as if it had been driven into a wall of crates
+        var crates = new SceneObject("Crates");
+        crates.transform.position = car.transform.position;
+        crates.AddComponent<BoxCollider>().size = new Vector3(14, 4, 14);
+
+        game.DriveCar(false);
+
+        Assert.Equal(start, game.player.transform.position);
+        Assert.Contains("No free ground beside Red Coupe; the player stays where they got on", run.LogLines);
+    }
+
     private static void AssertBesideOnFreeGround(SceneObject player, Transform vehicle, float within)
     {
         Assert.True(player.activeInHierarchy);
