@@ -88,21 +88,26 @@ public class StartUpTests
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void AudioListenerSwitchStopsAtTheFirstEmptySlot()
+    [Theory]
+    // index, C's state before → C is left exactly as it was, whichever the index
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void AudioListenerSwitchStopsAtTheFirstEmptySlot(int index, bool cEnabled)
     {
         using var run = new GameplayRun();
         run.Step(2);
         var a = new SceneObject("A").AddComponent<AudioListener>();
         var b = new SceneObject("B").AddComponent<AudioListener>();
         var c = new SceneObject("C").AddComponent<AudioListener>();
-        c.enabled = false;
+        c.enabled = cEnabled;
         run.Game.audioListeners = [a, b, null, c];
-        run.Game.AudioListnerState(1);
+        run.Game.AudioListnerState(index);
         Assert.False(a.enabled);
-        Assert.True(b.enabled);
-        Assert.False(c.enabled);
-        Assert.Equal("1", run.LogLines.Last());
+        Assert.Equal(index == 1, b.enabled);
+        Assert.Equal(cEnabled, c.enabled);
+        Assert.Equal(index.ToString(), run.LogLines.Last());
     }
 
     [Fact]

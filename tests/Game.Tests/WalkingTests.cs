@@ -64,6 +64,9 @@ public class WalkingTests
 
     [Theory]
     [InlineData(61f, false, 0f)]
+    [InlineData(60.01f, false, 0f)]
+    [InlineData(60f, false, 0.5f)]
+    [InlineData(-60f, true, 1f)]
     [InlineData(59f, false, 0.5f)]
     [InlineData(59f, true, 1f)]
     public void MoveTargetDependsOnTheAngleToTheHeading(float degrees, bool run_, float target)
@@ -96,5 +99,32 @@ public class WalkingTests
         Assert.Equal(["0", "1"], run.LogLines.Skip(lines));
         Assert.True(run.Game.audioListeners[1].enabled);
         Assert.False(run.Game.audioListeners[0].enabled);
+    }
+}
+
+/// <summary>Standing still in the real levels: the root-motion move after the controller's own must not stop the vertical-speed reset.</summary>
+[Collection("Game statics")]
+public class StandingStillTests
+{
+    [Fact]
+    public void TheParentStandingStillKeepsTheResetSpeed()
+    {
+        using var run = new GameplayRun();
+        run.Step(600);
+        var w = run.Game.player.GetComponent<PlayerCharacterController>();
+        Assert.True(w.isGrounded);
+        // the reset plus one frame of gravity, never a growing fall
+        Assert.InRange(w.velocity_y, -0.2f + GameplayRun.Dt * w.gravity - 0.001f, -0.2f);
+    }
+
+    [Fact]
+    public void TheBabyStandingStillKeepsTheResetSpeed()
+    {
+        using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{BabyLevelTests.LevelIndex()}}}},"float":{}}""");
+        run.Step(750);
+        var baby = SceneObject.Find("/Levels/Level 4 - Garden Crawl/Baby").GetComponent<BabyController>();
+        Assert.True(baby.isActiveAndEnabled);
+        Assert.True(baby.isGrounded);
+        Assert.InRange(baby.velocity_y, -0.2f + GameplayRun.Dt * baby.gravity - 0.001f, -0.2f);
     }
 }

@@ -30,6 +30,8 @@ public partial class AdMediator : Component
 
     protected override void OnActivated() => SubscribeToServiceEvents();
 
+    protected override void OnDestroyed() => UnsubscribeFromServiceEvents();
+
     protected override void OnFirstFrame()
     {
         if (Instance.IsGone()) Instance = this;

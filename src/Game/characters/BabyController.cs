@@ -39,7 +39,8 @@ public class BabyController : Component
     protected override void OnFrame()
     {
         var dt = Time.deltaTime;
-        if (playerController.isGrounded) velocity_y = -0.2f;
+        // any move of the last frame counts: the root-motion move after ours clears isGrounded
+        if (playerController.touchedGroundInFrame) velocity_y = -0.2f;
 
         movement = WalkingRules.CameraRelativeInput();
         velocity_y += dt * gravity;

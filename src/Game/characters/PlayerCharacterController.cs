@@ -38,7 +38,8 @@ public class PlayerCharacterController : Component
     protected override void OnFrame()
     {
         var dt = Time.deltaTime;
-        if (playerController.isGrounded) velocity_y = -0.2f;
+        // any move of the last frame counts: the root-motion move after ours clears isGrounded
+        if (playerController.touchedGroundInFrame) velocity_y = -0.2f;
 
         movement = WalkingRules.CameraRelativeInput();
 

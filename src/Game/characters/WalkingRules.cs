@@ -10,6 +10,9 @@ internal static class WalkingRules
     private static readonly int CanMove = Animator.StringToHash("CanMove");
     private static readonly int IsGroundedId = Animator.StringToHash("isGrounded");
 
+    /// <summary>Rounding slack on the 60° rule: a heading exactly 60° away computes as 60.000004°.</summary>
+    private const float AngleToleranceDegrees = 0.001f;
+
     /// <summary>The touch axes against the main camera's forward and right, normalised, then flattened.</summary>
     public static Vector3 CameraRelativeInput()
     {
@@ -32,7 +35,7 @@ internal static class WalkingRules
             target = 0f;
             damp = 0.2f;
         }
-        else if (UnsignedAngle(body.forward, movement) <= 60f)
+        else if (UnsignedAngle(body.forward, movement) <= 60f + AngleToleranceDegrees)
         {
             target = canRun ? 1f : 0.5f;
             damp = 0.1f;

@@ -17,6 +17,7 @@ public partial class GameManager
         cameraManager.carCameraState(DriveIt);
         uIManager.carControls(DriveIt);
         hudManager.useThis(DriveIt ? CurrentCar.transform : player.transform);
+        if (!DriveIt) PlacePlayerBeside(CurrentCar.transform);
         player.transform.rotation = Quaternion.Identity;
     }
 
@@ -26,5 +27,13 @@ public partial class GameManager
         cameraManager.BikeCameraState(DriveIt);
         uIManager.bikeControls(DriveIt);
         hudManager.useThis(DriveIt ? bikeControl.transform : player.transform);
+        if (!DriveIt) PlacePlayerBeside(bikeControl.transform);
+    }
+
+    /// <summary>Getting off, the player stands beside the vehicle rather than back where they got on.</summary>
+    private void PlacePlayerBeside(Transform vehicle)
+    {
+        if (VehicleExit.FindSpot(vehicle, player, out var position)) player.transform.position = position;
+        else Log.Write($"No free ground beside {vehicle.sceneObject.name}; the player stays where they got on");
     }
 }

@@ -22,7 +22,6 @@ public class ProjectileMotion : Component
 
     protected override void OnFrame()
     {
-        // Space throws whatever the state, so a second press re-throws the ball in flight and costs a turn
         if (PlatformInput.GetKeyDown(Key.Space)) Launch();
 
         if (debugPath)
@@ -38,8 +37,11 @@ public class ProjectileMotion : Component
         }
     }
 
+    /// <summary>Throws the aimed ball; between a throw and the next ball there is nothing to throw and no turn is taken.</summary>
     public void Launch()
     {
+        // a second press while the ball flies would throw it again and cost a turn
+        if (!debugPath) return;
         debugPath = false;
         basketBallScore.numberOfTurns = basketBallScore.numberOfTurns - 1;
         // world-wide on purpose: the arc is exact only under this gravity, and nothing restores it

@@ -40,7 +40,8 @@ public class basketBallScore : Component
 
     public void checkTurnsLeft()
     {
-        if (numberOfTurns != 0) return;
+        // the count is shared by the run and set from outside: below zero is out of throws too
+        if (numberOfTurns > 0) return;
         StartSequence(waitSomeTime(score > 4));
         spwanCheck.sceneObject.SetActive(false);
     }

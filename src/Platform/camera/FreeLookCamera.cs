@@ -22,7 +22,9 @@ public struct CameraOrbit
 /// the target, looking along +z), wrapped to −180..180; Y runs from 0 (bottom orbit) through 0.5 (middle) to
 /// 1 (top) and is clamped there. The camera sits at follow + rotate(heading) × (0, height, −radius) and looks at
 /// <see cref="VirtualCamera.lookAt"/>, or at the follow target without one. Without a follow target it keeps its
-/// own pose, and while disabled it changes nothing.
+/// own pose, and while disabled it changes nothing. With <see cref="avoidObstacles"/> on, solid colliders between
+/// the look point and the orbit pull the camera in toward the look point (the followed object's own colliders
+/// never do).
 /// </remarks>
 public sealed class FreeLookCamera : VirtualCamera
 {
@@ -31,6 +33,16 @@ public sealed class FreeLookCamera : VirtualCamera
     public CameraOrbit topRig = new(4.5f, 1.75f);
     public CameraOrbit middleRig = new(2.5f, 3f);
     public CameraOrbit bottomRig = new(0.4f, 1.3f);
+    /// <summary>Pull the camera in front of solid colliders that stand between it and the look point.</summary>
+    public bool avoidObstacles = true;
+    /// <summary>Layers whose colliders block the camera.</summary>
+    public int obstacleLayers = Physics.AllLayers;
+    /// <summary>Room kept between the camera and what blocks it, in metres.</summary>
+    public float obstacleRadius = 0.2f;
+    /// <summary>How fast a pulled-in camera eases back out once the way is clear, 1/s.</summary>
+    public float obstacleRecoverRate = 4f;
+
+    private CameraClearance _clearance;
 
     protected override void UpdatePose(float deltaTime)
     {
@@ -45,8 +57,13 @@ public sealed class FreeLookCamera : VirtualCamera
         if (follow.IsGone()) return;
         var orbit = OrbitAt(YAxis.value);
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, XAxis.value * Angles.Deg2Rad);
-        transform.position = follow!.position + Vector3.Transform(new Vector3(0, orbit.height, -orbit.radius), heading);
-        Aim((lookAt.IsGone() ? follow : lookAt)!.position);
+        var position = follow!.position + Vector3.Transform(new Vector3(0, orbit.height, -orbit.radius), heading);
+        var look = (lookAt.IsGone() ? follow : lookAt)!.position;
+        if (avoidObstacles && Runtime != null)
+            position = _clearance.Resolve(Runtime, look, position, follow, obstacleLayers, obstacleRadius, obstacleRecoverRate, deltaTime);
+        else _clearance.Reset();
+        transform.position = position;
+        Aim(look);
     }
 
     /// <summary>The orbit at a Y value: bottom to middle over 0..0.5, middle to top over 0.5..1.</summary>

@@ -38,7 +38,8 @@ public sealed partial class Runtime
     public void Update(float realDelta)
     {
         MakeCurrent();
-        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        // a broken host clock (NaN, infinite, backwards) must not poison the real clock that loading screens wait on
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
 
         // 1. clocks
         FrameCount++;

@@ -28,6 +28,16 @@ public sealed partial class CharacterMover : Collider
     /// <summary>The last move touched ground below.</summary>
     public bool isGrounded { get; private set; }
 
+    /// <summary>Some move of the latest frame in which the mover moved touched ground below.</summary>
+    /// <remarks>
+    /// A walker moves itself and is then moved again by root motion in the same frame; the second move (level, often
+    /// zero) touches nothing below and clears <see cref="isGrounded"/>. Code that asks "was I on the ground last
+    /// frame" reads this instead.
+    /// </remarks>
+    public bool touchedGroundInFrame => _groundFrame == _moveFrame;
+
+    private int _moveFrame = -1, _groundFrame = -2;
+
     /// <summary>The sides that touched something during the last move.</summary>
     public CollisionFlags collisionFlags { get; private set; }
 
@@ -59,6 +69,8 @@ public sealed partial class CharacterMover : Collider
         velocity = dt > 0 ? (transform.position - start) / dt : Vector3.Zero;
         collisionFlags = flags;
         isGrounded = (flags & CollisionFlags.Below) != 0;
+        _moveFrame = Runtime.FrameCount;
+        if (isGrounded) _groundFrame = _moveFrame;
         return flags;
     }
 

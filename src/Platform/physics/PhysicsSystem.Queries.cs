@@ -14,20 +14,23 @@ public sealed partial class PhysicsSystem
     private bool _queryTriggers;
     private ColliderLink? _querySelf;
     private SceneObject? _queryObject;
+    private Transform? _queryHierarchy;
 
-    private void BeginQuery(int layerMask, QueryTriggers triggers, ColliderLink? self = null, SceneObject? owner = null)
+    private void BeginQuery(int layerMask, QueryTriggers triggers, ColliderLink? self = null, SceneObject? owner = null, Transform? hierarchy = null)
     {
         Flush();
         _queryMask = layerMask;
         _queryTriggers = triggers == QueryTriggers.Collide;
         _querySelf = self;
         _queryObject = owner;
+        _queryHierarchy = hierarchy;
     }
 
     private void EndQuery()
     {
         _querySelf = null;
         _queryObject = null;
+        _queryHierarchy = null;
     }
 
     private bool PassesFilter(IDynamicTreeProxy proxy)
@@ -36,6 +39,7 @@ public sealed partial class PhysicsSystem
         if (link == null || link == _querySelf) return false;
         if ((_queryMask & (1 << link.Layer)) == 0) return false;
         if (link.IsTrigger && !_queryTriggers) return false;
+        if (_queryHierarchy != null && link.Collider.transform.IsChildOf(_queryHierarchy)) return false;
         return _queryObject == null || link.Collider.sceneObject != _queryObject;
     }
 

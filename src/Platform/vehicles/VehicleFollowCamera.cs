@@ -5,7 +5,9 @@ namespace CradleCity.Platform;
 /// <summary>Base of the vehicle follow cameras: while enabled it places <see cref="camera"/> behind and above what it follows.</summary>
 /// <remarks>
 /// It runs in frame step 9 after the camera rig, so it wins over a brain left on; the camera manager turns the
-/// brain off while a vehicle camera drives. The first frame after enabling cuts to the chase position.
+/// brain off while a vehicle camera drives. The first frame after enabling cuts to the chase position. With
+/// <see cref="avoidObstacles"/> on, solid colliders between the look point and the camera pull it in toward the
+/// look point (the vehicle's own colliders never do); it eases back out with the position damping.
 /// </remarks>
 public abstract class VehicleFollowCamera : Component
 {
@@ -23,7 +25,14 @@ public abstract class VehicleFollowCamera : Component
     public float headingDamping = 3f;
     /// <summary>Vertical field of view given to the camera while following, degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Pull the camera in front of solid colliders that stand between it and the look point.</summary>
+    public bool avoidObstacles = true;
+    /// <summary>Layers whose colliders block the camera.</summary>
+    public int obstacleLayers = Physics.AllLayers;
+    /// <summary>Room kept between the camera and what blocks it, in metres.</summary>
+    public float obstacleRadius = 0.2f;
 
+    private CameraClearance _clearance;
     private bool _cut = true;
     private float _heading;
 
@@ -62,7 +71,11 @@ public abstract class VehicleFollowCamera : Component
         var chase = followed.position - ahead * distance + Vector3.UnitY * height;
         var t = cam.transform;
         var position = _cut ? chase : Vector3.Lerp(t.position, chase, Blend(positionDamping, dt));
-        var look = LookPoint(followed) - position;
+        var lookPoint = LookPoint(followed);
+        // no easing of its own: the damping above already brings a pulled-in camera back out gently
+        if (avoidObstacles && Runtime != null)
+            position = _clearance.Resolve(Runtime, lookPoint, position, followed, obstacleLayers, obstacleRadius, 0f, dt);
+        var look = lookPoint - position;
         var rotation = look.LengthSquared() > 1e-8f ? Angles.LookRotation(look, Vector3.UnitY) : t.rotation;
         t.SetPositionAndRotation(position, rotation);
         cam.fieldOfView = fieldOfView;

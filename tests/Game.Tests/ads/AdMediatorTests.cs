@@ -159,6 +159,28 @@ public class AdMediatorTests
     }
 
     [Fact]
+    public void ADestroyedManagerHearsNothingMoreAndReactivationSubscribesOnce()
+    {
+        using var g = new AdsGame();
+        g.Save();
+        g.Hub(rewardCash: 100);
+        var kept = g.Mediator();
+        var newcomer = g.Mediator();
+        SceneObject.Destroy(newcomer.sceneObject);
+        kept.sceneObject.SetActive(false);
+        kept.sceneObject.SetActive(true);
+        g.Settle();
+        PreferenceStore.SetInt("RewardState", 2);
+
+        kept.LoadReward();
+        g.Service.CompleteShowNow();
+        g.Step();
+
+        Assert.Equal(200, PreferenceStore.GetInt("Cash"));
+        Assert.Equal(1, g.Lines.Count(l => l.StartsWith("RewardedVideoAdRewardedEvent")));
+    }
+
+    [Fact]
     public void WithoutARewardedVideoTheStatusSaysSo()
     {
         using var g = new AdsGame(AdsMode.Fail);

@@ -78,6 +78,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void AfterSplashIsEnteredAgainAWatchedVideoStillPaysOnce()
+    {
+        using var run = FrontEnd.Start("splash", prefsJson: """{"int":{"Cash":40},"float":{}}""");
+        Assert.True(run.StepUntil(() => FrontEnd.SceneName == "MainMenu"));
+        // the newcomer hub of the second splash is destroyed with its mediator
+        SceneLoader.LoadScene("splash");
+        run.Step(2);
+        SceneLoader.LoadScene("MainMenu");
+        run.Step(FrontEnd.FramesFor(1));
+        FrontEnd.Click("/Menu Canvas/Card/Watch Ad");
+        run.Runtime.Ads.CompleteShowNow();
+        run.Step(2);
+
+        Assert.Equal(140, PreferenceStore.GetInt("Cash"));
+        Assert.Equal(1, run.LogLines.Count(l => l.StartsWith("RewardedVideoAdRewardedEvent")));
+    }
+
+    [Fact]
     public void PlayShowsTheLoadingScreenAsksForAnAdAndLoadsTheLevelSelectionTwoSecondsLater()
     {
         using var run = FrontEnd.Start("splash");

@@ -32,4 +32,45 @@ public class BasketballLevelTests
         Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy);
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void ADoublePressOfSpaceThrowsOnlyTheAimedBall()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":4},"float":{}}""");
+        run.Step(3);
+        var launcher = SceneObject.FindFirst<ProjectileMotion>();
+        Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball to aim");
+        var thrown = launcher.ball;
+
+        for (var press = 0; press < 2; press++)
+        {
+            run.Runtime.Input.SetDeviceKey(Key.Space, true);
+            run.Step();
+            run.Runtime.Input.SetDeviceKey(Key.Space, false);
+            run.Step(2);
+        }
+
+        Assert.Equal(9, basketBallScore.numberOfTurns);
+        Assert.Same(thrown, launcher.ball);
+        Assert.True(thrown.velocity.Y > 0, "the thrown ball was thrown again");
+    }
+
+    [Fact]
+    public void ACountDrivenBelowZeroStillEndsTheRoundWithFiveGoals()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":4},"float":{}}""");
+        run.Step(3);
+        var launcher = SceneObject.FindFirst<ProjectileMotion>();
+        var score = SceneObject.FindFirst<basketBallScore>();
+        Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball to aim");
+        for (var i = 0; i < 5; i++) score.OnRightAnwer();
+        basketBallScore.numberOfTurns = 0;
+
+        launcher.Launch();
+
+        Assert.Equal(-1, basketBallScore.numberOfTurns);
+        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 600), "the round never ended");
+        Assert.False(SceneObject.FindFirst<Spwan>()?.isActiveAndEnabled ?? false);
+        Assert.Empty(run.Errors);
+    }
 }

@@ -64,7 +64,7 @@ public class LauncherTests
     }
 
     [Fact]
-    public void ThePreviewAndButtonShowOnlyWhileAimingAndSpaceThrowsEvenWhenIdle()
+    public void ThePreviewAndButtonShowOnlyWhileAimingAndSpaceThrowsOnlyAnAimedBall()
     {
         using var s = new MinigameStage();
         s.Step(2);
@@ -82,9 +82,13 @@ public class LauncherTests
         s.Runtime.Input.SetDeviceKey(Key.Space, false);
         s.Step(10);
 
+        // idle: nothing to throw, no turn taken, the ball in flight keeps its arc
+        var flying = s.Ball.velocity;
         s.PressSpace();
-        Assert.Equal(8, basketBallScore.numberOfTurns);
+        s.Launcher.Launch();
+        Assert.Equal(9, basketBallScore.numberOfTurns);
         Assert.False(s.ThrowButton.activeSelf);
+        Assert.True(s.Ball.velocity.Y < flying.Y, "the ball was thrown again");
     }
 
     [Theory]

@@ -14,7 +14,11 @@ public class ScoreAndSpawnTests
         var finished = 0;
         s.Score.Finish.AddListener(() => finished++);
         s.Step();
-        for (var i = 0; i < 10; i++) s.Launcher.Launch();
+        for (var i = 0; i < 10; i++)
+        {
+            s.Spawner.Spawn();
+            s.Launcher.Launch();
+        }
         for (var i = 0; i < goals; i++) s.Score.OnRightAnwer();
 
         s.Score.checkTurnsLeft();
@@ -29,9 +33,12 @@ public class ScoreAndSpawnTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(-1)]
-    public void TurnsLeftOtherThanZeroEndNothing(int turns)
+    [InlineData(3, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(-1, 1)]
+    [InlineData(-7, 1)]
+    public void TheRoundEndsAtZeroOrFewerTurnsLeft(int turns, int finishes)
     {
         using var s = new MinigameStage();
         var finished = 0;
@@ -42,8 +49,8 @@ public class ScoreAndSpawnTests
         s.Score.checkTurnsLeft();
         s.Step(30);
 
-        Assert.True(s.Spawner.sceneObject.activeSelf);
-        Assert.Equal(0, finished);
+        Assert.Equal(finishes == 0, s.Spawner.sceneObject.activeSelf);
+        Assert.Equal(finishes, finished);
     }
 
     [Fact]

@@ -59,6 +59,26 @@ public class CameraFocusTests
     }
 
     [Fact]
+    public void AFocusWhoseManagerIsAlreadySetLeavesTheBlendAloneOnItsFirstFrame()
+    {
+        using var s = new StoryStage();
+        s.Step();
+        var before = CameraBlend.EaseInOut(7f);
+        s.Game.cameraManager.Brain.defaultBlend = before;
+        var lines = s.Run.LogLines.Count();
+        var focus = new SceneObject("Focus").AddComponent<CameraFocus>();
+        focus.VirtualCamera = StoryStage.Camera("Focus Camera");
+        focus.defaultBlend = CameraBlend.EaseInOut(3f);
+        focus.cameraManager = s.Game.cameraManager;
+
+        s.Step(2);
+
+        Assert.Equal(before, s.Blend);
+        Assert.DoesNotContain("start", s.Run.LogLines.Skip(lines));
+        Assert.Null(focus.uIManager);
+    }
+
+    [Fact]
     public void AFocusThatEndsByItselfStartsAfterTheBlendInAndEndsFocusEndDelayLater()
     {
         using var f = new FocusStage(endManually: false);

@@ -49,6 +49,25 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
+    public void A_ground_touch_holds_for_the_frame_whatever_moves_follow_it()
+    {
+        var walker = Walker(Vector3.Zero);
+        Assert.False(walker.touchedGroundInFrame);
+
+        // the walker's own step down, then a level root-motion move in the same frame
+        walker.Move(new Vector3(0, -0.01f, 0));
+        walker.Move(Vector3.Zero);
+        Assert.False(walker.isGrounded);
+        Assert.True(walker.touchedGroundInFrame);
+        _f.Steps(1);
+        Assert.True(walker.touchedGroundInFrame, "read in the next frame before moving");
+
+        // a frame whose moves all leave the ground
+        walker.Move(new Vector3(0, 0.5f, 0));
+        Assert.False(walker.touchedGroundInFrame);
+    }
+
+    [Fact]
     public void Slides_along_a_wall_at_45_degrees_without_entering_it()
     {
         var walker = Walker(Vector3.Zero);
