@@ -65,7 +65,9 @@ public static class WindowHost
         }
 
         var options = session.Options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var quality = QualityPreset.For(options.Quality ?? QualityPreset.Default);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
         if (options.FixedDt == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -83,7 +85,7 @@ public static class WindowHost
             WindowLoop loop;
             try
             {
-                loop = new WindowLoop(session, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+                loop = new WindowLoop(session, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), quality);
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {

@@ -12,10 +12,10 @@ internal sealed class WindowLoop : IDisposable
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
 
-    public WindowLoop(GameSession session, string fontFolder)
+    public WindowLoop(GameSession session, string fontFolder, QualityPreset quality)
     {
         _session = session;
-        _world = new WorldRenderer();
+        _world = new WorldRenderer(fontFolder, quality);
         try
         {
             _ui = new UiRenderer(fontFolder);

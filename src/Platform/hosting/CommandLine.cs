@@ -19,6 +19,7 @@ public static class CommandLine
           --input FILE        play an input script (see README)
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
           --content DIR       content folder (default: the one beside the program)
+          --quality LEVEL     drawing quality: low (default) or high
           --help              show this text
         """;
 
@@ -64,6 +65,18 @@ public static class CommandLine
                 case "--input": o = o with { InputPath = Value(args, ref i, a) }; break;
                 case "--log": o = o with { LogPath = Value(args, ref i, a) }; break;
                 case "--content": o = o with { ContentPath = Value(args, ref i, a) }; break;
+                case "--quality":
+                    var quality = Value(args, ref i, a);
+                    o = o with
+                    {
+                        Quality = quality switch
+                        {
+                            "low" => RenderQuality.Low,
+                            "high" => RenderQuality.High,
+                            _ => throw new CommandLineException($"--quality takes low or high, not \"{quality}\""),
+                        },
+                    };
+                    break;
                 default:
                     throw new CommandLineException(a.StartsWith('-')
                         ? $"unknown option \"{a}\" (see --help)"

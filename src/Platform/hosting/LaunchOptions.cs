@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public string? InputPath { get; init; }
     public string? LogPath { get; init; }
     public string? ContentPath { get; init; }
+    /// <summary>Drawing quality of the window; null picks the default preset.</summary>
+    public RenderQuality? Quality { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Keeps every log line in memory too (tests read them back); not a command-line flag.</summary>
