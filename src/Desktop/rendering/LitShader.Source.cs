@@ -78,6 +78,7 @@ internal sealed partial class LitShader
         uniform vec4 contactPositions[16];
         uniform float contactStrengths[16];
         uniform int contactCount;
+        uniform float contactTop;
         out vec4 finalColor;
 
         const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11;
@@ -131,6 +132,8 @@ internal sealed partial class LitShader
         float contactDarkening(vec3 n)
         {
             float keep = 1.0;
+            // most of the screen is well above every patch: skip the loop there
+            if (contactCount == 0 || worldPosition.y > contactTop) return keep;
             for (int i = 0; i < contactCount; i++)
             {
                 vec4 c = contactPositions[i];
@@ -201,14 +204,14 @@ internal sealed partial class LitShader
                     colour = mix(colour, trim * 0.7, frame);
                     colour = mix(colour, wood, leaf);
                     glass = pane;
-                    colour = mix(colour, windowGlass(n, view, cell + 91.0), pane);
+                    if (pane > 0.001) colour = mix(colour, windowGlass(n, view, cell + 91.0), pane);
                 } else {
                     float frame = boxMask(vec2(fx, fy), vec2(0.06, 0.1), vec2(0.94, 0.8), soft);
                     float pane = boxMask(vec2(fx, fy), vec2(0.09, 0.14), vec2(0.91, 0.77), soft);
                     float bar = boxMask(vec2(fx, fy), vec2(0.485, 0.14), vec2(0.515, 0.77), soft * 0.5);
                     colour = mix(colour, vec3(0.16, 0.18, 0.2), frame);
                     glass = pane * (1.0 - bar);
-                    colour = mix(colour, windowGlass(n, view, cell + 37.0), glass);
+                    if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell + 37.0), glass);
                 }
                 return colour;
             }
@@ -224,7 +227,7 @@ internal sealed partial class LitShader
             colour *= 1.0 - 0.25 * recess * (1.0 - frame);
             colour = mix(colour, trim, max(frame, sill));
             glass = pane * (1.0 - clamp(mullion, 0.0, 1.0));
-            colour = mix(colour, windowGlass(n, view, cell * 13.0 + storey * 7.0 + floor(width)), glass);
+            if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell * 13.0 + storey * 7.0 + floor(width)), glass);
             return colour;
         }
 
@@ -290,7 +293,8 @@ internal sealed partial class LitShader
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             vec3 fogDir = -view;
             fogDir.y = max(fogDir.y * 0.3, 0.0);
-            finalColor = vec4(mix(lit, skyColour(normalize(fogDir)), fog * fog * (3.0 - 2.0 * fog)), base.a);
+            if (fog > 0.0) lit = mix(lit, skyColour(normalize(fogDir)), fog * fog * (3.0 - 2.0 * fog));
+            finalColor = vec4(lit, base.a);
         }
         """;
 

@@ -19,7 +19,7 @@ internal sealed unsafe partial class LitShader : IDisposable
 
     private readonly int _sunDirection, _sunColor, _ambientColor, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
     private readonly int _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
-    private readonly int _contactPositions, _contactStrengths, _contactCount;
+    private readonly int _contactPositions, _contactStrengths, _contactCount, _contactTop;
     private readonly Vector4[] _contactPositionValues = new Vector4[MaxContacts];
     private readonly float[] _contactStrengthValues = new float[MaxContacts];
     private int _lastKind = -1;
@@ -50,6 +50,7 @@ internal sealed unsafe partial class LitShader : IDisposable
         _contactPositions = Loc("contactPositions");
         _contactStrengths = Loc("contactStrengths");
         _contactCount = Loc("contactCount");
+        _contactTop = Loc("contactTop");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
 
@@ -98,14 +99,17 @@ internal sealed unsafe partial class LitShader : IDisposable
     public void SetContacts(ReadOnlySpan<(Vector3 position, float radius, float strength)> contacts)
     {
         var n = Math.Min(contacts.Length, MaxContacts);
+        var top = float.MinValue;
         for (var i = 0; i < n; i++)
         {
+            top = MathF.Max(top, contacts[i].position.Y + 0.6f);
             _contactPositionValues[i] = new Vector4(contacts[i].position, MathF.Max(contacts[i].radius, 0.01f));
             _contactStrengthValues[i] = Math.Clamp(contacts[i].strength, 0f, 1f);
         }
         fixed (Vector4* p = _contactPositionValues) Raylib.SetShaderValueV(Shader, _contactPositions, p, ShaderUniformDataType.Vec4, MaxContacts);
         fixed (float* p = _contactStrengthValues) Raylib.SetShaderValueV(Shader, _contactStrengths, p, ShaderUniformDataType.Float, MaxContacts);
         Raylib.SetShaderValue(Shader, _contactCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _contactTop, top, ShaderUniformDataType.Float);
     }
 
     /// <summary>Colour, surface and texture of the next draw; <paramref name="bakedFaces"/> for merged meshes that carry their face coordinates.</summary>

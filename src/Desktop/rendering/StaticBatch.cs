@@ -21,7 +21,8 @@ internal sealed unsafe class StaticBatch : IDisposable
     public StaticBatch(StaticGeometry root) => _root = root;
 
     public StaticGeometry Root => _root;
-    public IReadOnlyList<Cell> Cells => _cells;
+    // a List, not an interface: walking it every frame must not box an enumerator
+    public List<Cell> Cells => _cells;
 
     /// <summary>True for renderers this batch draws, so the renderer leaves them out of its own pass.</summary>
     public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f;
