@@ -9,8 +9,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
         var content = FindContent();
+        if (args.Length > 0 && args[0] == "window")
+        {
+            // window [low|high] [frames]: the drawn Gameplay frame against a bare raylib loop
+            var quality = args.Length > 1 && args[1] == "high" ? RenderQuality.High : RenderQuality.Low;
+            var windowFrames = args.Length > 2 && int.TryParse(args[2], out var wf) ? wf : 600;
+            return WindowFrameBench.Run(content, quality, windowFrames);
+        }
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
         Console.WriteLine($"cradle-city bench: {frames} measured frames, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
         Console.WriteLine();
 

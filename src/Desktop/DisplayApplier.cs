@@ -30,7 +30,7 @@ internal sealed class DisplayApplier
     {
         // without AlwaysRun raylib stops the loop while minimised, and the game could never hear that it was put away
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (quality == QualityPreset.High) flags |= ConfigFlags.Msaa4xHint;
+        if (quality.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         // a fixed step is for repeatable runs: they go as fast as they can instead of waiting for the screen
         if (s.VSync && !fixedStep) flags |= ConfigFlags.VSyncHint;
         return flags;

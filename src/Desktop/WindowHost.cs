@@ -56,8 +56,9 @@ public static class WindowHost
     {
         var options = session.Options;
         var settings = session.Runtime.Settings.Current;
+        var quality = QualityPreset.For(session.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, session.Quality, options.FixedDt != null));
+        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, quality, options.FixedDt != null));
         // windowed at the stored size first; the display settings then move it and set its mode
         OpenWindowWithoutF12Capture(settings.Width, settings.Height);
         if (!Raylib.IsWindowReady())
@@ -72,7 +73,7 @@ public static class WindowHost
             WindowLoop loop;
             try
             {
-                loop = new WindowLoop(session, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+                loop = new WindowLoop(session, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), quality);
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {

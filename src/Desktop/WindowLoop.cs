@@ -14,12 +14,12 @@ internal sealed class WindowLoop : IDisposable
     private readonly WindowPause _pause;
     private readonly DisplayApplier _display;
 
-    public WindowLoop(GameSession session, string fontFolder)
+    public WindowLoop(GameSession session, string fontFolder, QualityPreset quality)
     {
         _session = session;
         _pause = new WindowPause(session.Runtime.NotifyApplicationPaused);
         _display = new DisplayApplier(session.Options.FixedDt != null);
-        _world = new WorldRenderer();
+        _world = new WorldRenderer(fontFolder, quality);
         try
         {
             _ui = new UiRenderer(fontFolder);

@@ -4,84 +4,72 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>The world's one shader: sun (wrapped Lambert), hemisphere ambient and linear distance fog, per-draw colour.</summary>
-internal sealed unsafe class LitShader : IDisposable
+/// <summary>
+/// The world's shader: sun with a filtered shadow map, sky light, contact darkening, generated surface
+/// materials and fog in the sky's own colour; per draw a colour, a material and the object's scale.
+/// </summary>
+internal sealed unsafe partial class LitShader : IDisposable
 {
     /// <summary>How far past the terminator the sun still reaches (0 is plain Lambert); softens the unlit sides of boxes.</summary>
-    public const float SunWrap = 0.3f;
-    /// <summary>Share of the ambient light that reaches faces looking straight down.</summary>
-    public const float GroundAmbientShare = 0.55f;
+    public const float SunWrap = 0.2f;
+    /// <summary>Share of the sky light that reaches faces looking straight down.</summary>
+    public const float GroundAmbientShare = 0.5f;
+    /// <summary>Contact patches the shader takes at once; the nearest to the camera win.</summary>
+    public const int MaxContacts = 16;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 vertexTint;
-        void main()
-        {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            vertexTint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec4 vertexTint;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 cameraPosition;
-        uniform vec2 lightShape;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(worldNormal);
-            float wrap = lightShape.x;
-            float sun = clamp((dot(n, -sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
-            float sky = mix(lightShape.y, 1.0, 0.5 + 0.5 * n.y);
-            vec4 base = colDiffuse * vertexTint;
-            vec3 lit = base.rgb * (ambientColor * sky + sunColor * sun);
-            float distance = length(worldPosition - cameraPosition);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
-        }
-        """;
-
-    private readonly int _sunDirection, _sunColor, _ambientColor, _fogColor, _fogRange, _cameraPosition, _lightShape;
+    private readonly int _sunDirection, _sunColor, _ambientColor, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
+    private readonly int _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
+    private readonly int _contactPositions, _contactStrengths, _contactCount, _contactTop;
+    private readonly Vector4[] _contactPositionValues = new Vector4[MaxContacts];
+    private readonly float[] _contactStrengthValues = new float[MaxContacts];
+    private int _lastKind = -1;
+    private float _lastRepeat = -1, _lastBaked = -1;
+    private Vector3 _lastScale = new(float.NaN);
+    private uint _lastTexture;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the world shader did not compile (GLSL 330 is required)");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
-        _lightShape = Raylib.GetShaderLocation(Shader, "lightShape");
+        _sunDirection = Loc("sunDirection");
+        _sunColor = Loc("sunColor");
+        _ambientColor = Loc("ambientColor");
+        _fogColor = Loc("fogColor");
+        _zenithColor = Loc("zenithColor");
+        _fogRange = Loc("fogRange");
+        _cameraPosition = Loc("cameraPosition");
+        _lightShape = Loc("lightShape");
+        _surfaceKind = Loc("surfaceKind");
+        _metresPerRepeat = Loc("metresPerRepeat");
+        _objectScale = Loc("objectScale");
+        _bakedFaces = Loc("bakedFaces");
+        _lightViewProjection = Loc("lightViewProjection");
+        _shadowParams = Loc("shadowParams");
+        _shadowTaps = Loc("shadowTaps");
+        _contactPositions = Loc("contactPositions");
+        _contactStrengths = Loc("contactStrengths");
+        _contactCount = Loc("contactCount");
+        _contactTop = Loc("contactTop");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
+
+        DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        if (!Raylib.IsShaderValid(DepthShader) || DepthShader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the shadow shader did not compile (GLSL 330 is required)");
+        DepthMaterial = Raylib.LoadMaterialDefault();
+        DepthMaterial.Shader = DepthShader;
     }
 
     public Shader Shader { get; }
+    public Shader DepthShader { get; }
 
-    /// <summary>The material every mesh is drawn with; its diffuse colour is set per draw.</summary>
+    /// <summary>The material every mesh is drawn with; its colour, texture and surface are set per draw.</summary>
     public Material Material;
+    /// <summary>The material of the shadow pass.</summary>
+    public Material DepthMaterial;
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     public void SetFrame(in ViewMatrices view, WorldLighting light)
     {
@@ -89,12 +77,63 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_sunColor, Rgb(light.sunColor));
         Set(_ambientColor, Rgb(light.ambientColor));
         Set(_fogColor, Rgb(light.fogColor));
+        Set(_zenithColor, Rgb(light.zenithColor));
         Set(_fogRange, new Vector2(light.fogStart, MathF.Max(light.fogEnd, light.fogStart)));
         Set(_cameraPosition, view.CameraPosition);
         Set(_lightShape, new Vector2(SunWrap, GroundAmbientShare));
+        _lastKind = -1;
+        _lastRepeat = _lastBaked = -1;
+        _lastScale = new Vector3(float.NaN);
+        _lastTexture = uint.MaxValue;
     }
 
-    public void SetColor(CradleCity.Platform.Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(c);
+    /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
+    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, ViewMatrices.ForRaylib(lightViewProjection));
+        Set(_shadowParams, new Vector3(size, strength, bias));
+        Raylib.SetShaderValue(Shader, _shadowTaps, taps, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+    }
+
+    public void SetContacts(ReadOnlySpan<(Vector3 position, float radius, float strength)> contacts)
+    {
+        var n = Math.Min(contacts.Length, MaxContacts);
+        var top = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            top = MathF.Max(top, contacts[i].position.Y + 0.6f);
+            _contactPositionValues[i] = new Vector4(contacts[i].position, MathF.Max(contacts[i].radius, 0.01f));
+            _contactStrengthValues[i] = Math.Clamp(contacts[i].strength, 0f, 1f);
+        }
+        fixed (Vector4* p = _contactPositionValues) Raylib.SetShaderValueV(Shader, _contactPositions, p, ShaderUniformDataType.Vec4, MaxContacts);
+        fixed (float* p = _contactStrengthValues) Raylib.SetShaderValueV(Shader, _contactStrengths, p, ShaderUniformDataType.Float, MaxContacts);
+        Raylib.SetShaderValue(Shader, _contactCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _contactTop, top, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Colour, surface and texture of the next draw; <paramref name="bakedFaces"/> for merged meshes that carry their face coordinates.</summary>
+    public void SetSurface(CradleCity.Platform.Color color, SurfaceMaterial material, Texture2D texture, Vector3 objectScale, bool bakedFaces)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        var kind = (int)material;
+        if (kind != _lastKind)
+        {
+            Raylib.SetShaderValue(Shader, _surfaceKind, kind, ShaderUniformDataType.Int);
+            _lastKind = kind;
+            var repeat = SurfacePatterns.MetresPerRepeat(material);
+            if (repeat != _lastRepeat) { Raylib.SetShaderValue(Shader, _metresPerRepeat, repeat, ShaderUniformDataType.Float); _lastRepeat = repeat; }
+        }
+        var baked = bakedFaces ? 1f : 0f;
+        if (baked != _lastBaked) { Raylib.SetShaderValue(Shader, _bakedFaces, baked, ShaderUniformDataType.Float); _lastBaked = baked; }
+        if (!bakedFaces && objectScale != _lastScale) { Set(_objectScale, objectScale); _lastScale = objectScale; }
+        var id = texture.Id != 0 ? texture.Id : Rlgl.GetTextureIdDefault();
+        if (id != _lastTexture)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0 ? texture : new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _lastTexture = id;
+        }
+    }
 
     private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
     private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
@@ -103,10 +142,16 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // the material's shader is ours: unload it once, and the material's own maps
-        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        // the materials' shaders and textures are ours or shared: detach them before the materials go
+        var defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Material.Shader = defaultShader;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        DepthMaterial.Shader = defaultShader;
         Raylib.UnloadMaterial(Material);
+        Raylib.UnloadMaterial(DepthMaterial);
         Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(DepthShader);
     }
 }
 

@@ -4,50 +4,91 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>Draws the live scenes' meshes and lines from the main camera with the lit shader.</summary>
+/// <summary>Draws the live scenes from the main camera: the sun's shadow map, the world with the lit shader, the sky, then lines.</summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
     // rlgl's face names: GL_FRONT and GL_BACK
     private const int CullFrontFaces = 0, CullBackFaces = 1;
+    /// <summary>Depth offset of the shadow comparison, in the map's 0..1 depth, against acne on lit faces.</summary>
+    private const float ShadowBias = 0.0015f;
+    private const float ShadowStrength = 0.82f;
 
+    private readonly QualityPreset _quality;
     private readonly LitShader _shader = new();
+    private readonly SkyRenderer _sky = new();
+    private readonly MaterialTextures _textures;
+    private readonly ShadowMap? _shadow;
     private readonly GpuMeshCache _meshes = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _visible = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<SeeThroughDraw> _seeThrough = new();
+    private readonly List<StaticGeometry> _staticRoots = new();
+    private readonly List<StaticBatch> _batches = new();
+    private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ContactShadow> _contactSources = new();
+    private readonly (Vector3, float, float)[] _contacts = new (Vector3, float, float)[LitShader.MaxContacts];
+    private readonly float[] _contactDistances = new float[LitShader.MaxContacts];
     private long _frame;
 
-    /// <summary>Meshes drawn in the last frame (after frustum culling).</summary>
-    public int DrawnMeshes { get; private set; }
+    public WorldRenderer(string fontFolder, QualityPreset quality)
+    {
+        _quality = quality;
+        _textures = new MaterialTextures(fontFolder);
+        if (quality.ShadowMapSize > 0) _shadow = new ShadowMap(quality.ShadowMapSize);
+    }
 
-    /// <summary>Clears to the camera's background (or the sky) and draws the world; without a camera only the sky.</summary>
+    public QualityPreset Quality => _quality;
+
+    /// <summary>When set, every draw call of the frame is added to it (the bench replays them as a bare program would).</summary>
+    public List<PreparedDraw>? Recording { get; set; }
+
+    /// <summary>One recorded draw call: a GPU mesh, its matrix as raylib takes it, and the surface it was drawn with.</summary>
+    public readonly record struct PreparedDraw(Raylib_cs.Mesh Gpu, Matrix4x4 RaylibMatrix, bool ShadowPass, CradleCity.Platform.Color Color,
+        SurfaceMaterial Material, Texture2D Texture, Vector3 Scale, bool Baked);
+
+    internal LitShader Shader => _shader;
+    internal SkyRenderer Sky => _sky;
+    internal MaterialTextures Textures => _textures;
+    internal ShadowMap? Shadow => _shadow;
+
+    /// <summary>Draw calls of the last frame's main pass (after culling), merged cells counted once each.</summary>
+    public int DrawnMeshes { get; private set; }
+    /// <summary>Draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDraws { get; private set; }
+
+    /// <summary>Clears to the camera's background (or the sky) and draws the world; without a camera only the sky colour.</summary>
     public void Draw(Runtime runtime)
     {
         _frame++;
         var light = WorldLighting.Current;
         var camera = Camera.main;
-        var background = camera != null && camera.backgroundColor.a > 0 ? camera.backgroundColor : light.skyColor;
+        var ownBackground = camera != null && camera.backgroundColor.a > 0;
+        var background = ownBackground ? camera!.backgroundColor : light.skyColor;
         Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
-        DrawnMeshes = 0;
+        DrawnMeshes = ShadowDraws = 0;
         if (camera == null) return;
 
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
-        _renderers.Clear();
-        _lines.Clear();
-        SceneQuery.CollectActive(runtime, _renderers);
-        SceneQuery.CollectActive(runtime, _lines);
+        Gather(runtime, view);
 
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableDepthTest();
+
+        _shader.SetFrame(view, light);
+        if (_shadow != null) DrawShadowMap(view, light, (int)screen.X, (int)screen.Y);
+        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
+        SetContacts(view);
+
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
-        Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFrontFaces);
-        _shader.SetFrame(view, light);
-
+        DrawBatches(view);
         DrawMeshes(view);
+        if (!ownBackground) _sky.Draw(view, light, _textures.Clouds, CradleCity.Platform.Time.unscaledTime);
         DrawLines(view);
 
         Rlgl.DrawRenderBatchActive();
@@ -57,24 +98,81 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         _renderers.Clear();
+        _visible.Clear();
         _lines.Clear();
         _meshes.Sweep(_frame);
+    }
+
+    /// <summary>Live renderers, lines and merged batches of this frame; renderers that a batch draws are left out.</summary>
+    private void Gather(Runtime runtime, in ViewMatrices view)
+    {
+        _renderers.Clear();
+        _lines.Clear();
+        _staticRoots.Clear();
+        SceneQuery.CollectActive(runtime, _staticRoots);
+        // batches whose root went away are dropped; new roots get a batch
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            if (_batches[i].Root.IsDestroyed || !_staticRoots.Contains(_batches[i].Root))
+            {
+                _batches[i].Dispose();
+                _batches.RemoveAt(i);
+                _batched.Clear();
+                foreach (var b in _batches) b.Invalidate();
+            }
+        }
+        foreach (var root in _staticRoots)
+        {
+            var known = false;
+            foreach (var b in _batches) known |= ReferenceEquals(b.Root, root);
+            if (!known) _batches.Add(new StaticBatch(root));
+        }
+        foreach (var b in _batches) b.Refresh(_batched);
+        _staticRoots.Clear();
+
+        SceneQuery.CollectActive(runtime, _renderers);
+        SceneQuery.CollectActive(runtime, _lines);
+        _contactSources.Clear();
+        SceneQuery.CollectActive(runtime, _contactSources);
+        _visible.Clear();
+        foreach (var r in _renderers)
+            if (!_batched.Contains(r)) _visible.Add(r);
+    }
+
+    private bool WithinDrawDistance(Vector3 center, float radius, in ViewMatrices view)
+    {
+        var d = Vector3.Distance(center, view.CameraPosition) - radius;
+        if (d > _quality.DrawDistance) return false;
+        return radius >= QualityPreset.SmallDetailRadius || d <= _quality.SmallDetailDistance;
+    }
+
+    private void DrawBatches(in ViewMatrices view)
+    {
+        foreach (var b in _batches)
+        foreach (var cell in b.Cells)
+        {
+            if (!view.MaySee(cell.Center, cell.Radius) || Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius > _quality.DrawDistance) continue;
+            _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
+            Raylib.DrawMesh(cell.Gpu, _shader.Material, Matrix4x4.Identity);
+            Recording?.Add(new PreparedDraw(cell.Gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
+            DrawnMeshes++;
+        }
     }
 
     private void DrawMeshes(in ViewMatrices view)
     {
         _seeThrough.Clear();
-        foreach (var r in _renderers)
+        foreach (var r in _visible)
         {
             var mesh = r.mesh;
             var model = r.transform.localToWorldMatrix;
-            if (!IsVisible(mesh, model, view, out var center)) continue;
+            if (!IsVisible(mesh, model, view, out var center, out var radius) || !WithinDrawDistance(center, radius, view)) continue;
             if (r.color.a < 0.999f)
             {
                 _seeThrough.Add(new SeeThroughDraw(r, model, Vector3.DistanceSquared(center, view.CameraPosition)));
                 continue;
             }
-            DrawOne(mesh, model, r.color);
+            DrawOne(r, model);
         }
 
         if (_seeThrough.Count == 0) return;
@@ -82,34 +180,45 @@ internal sealed partial class WorldRenderer : IDisposable
         _seeThrough.Sort(SeeThroughDraw.FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var d in _seeThrough) DrawOne(d.Renderer.mesh, d.Model, d.Renderer.color);
+        foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _seeThrough.Clear();
     }
 
-    private void DrawOne(CradleCity.Platform.Mesh mesh, in Matrix4x4 model, CradleCity.Platform.Color color)
+    private void DrawOne(MeshRenderer r, in Matrix4x4 model)
     {
-        if (!_meshes.TryGet(mesh, _frame, out var gpu)) return;
-        _shader.SetColor(color);
+        if (!_meshes.TryGet(r.mesh, _frame, out var gpu)) return;
+        var texture = r.material == SurfaceMaterial.Sign ? SignTexture(r) : _textures.For(r.material);
+        _shader.SetSurface(r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
         Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ForRaylib(model));
+        Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), false, r.color, r.material, texture, FaceCoordinates.ScaleOf(model), false));
         DrawnMeshes++;
     }
 
-    private static bool IsVisible(CradleCity.Platform.Mesh mesh, in Matrix4x4 model, in ViewMatrices view, out Vector3 center)
+    private Texture2D SignTexture(MeshRenderer r)
+    {
+        var sign = r.sceneObject.GetComponent<ShopSign>();
+        return sign != null ? _textures.Sign(sign) : default;
+    }
+
+    private static bool IsVisible(CradleCity.Platform.Mesh mesh, in Matrix4x4 model, in ViewMatrices view, out Vector3 center, out float radius)
     {
         var b = mesh.bounds;
         center = Vector3.Transform(b.center, model);
-        // the rows of a row-vector matrix are the images of the axes: the longest one bounds the stretch
-        var stretch = MathF.Sqrt(MathF.Max(
-            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        return view.MaySee(center, b.extents.Length() * stretch);
+        var s = FaceCoordinates.ScaleOf(model);
+        radius = b.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return view.MaySee(center, radius);
     }
 
     public void Dispose()
     {
+        foreach (var b in _batches) b.Dispose();
+        _batches.Clear();
         _meshes.Dispose();
+        _shadow?.Dispose();
+        _textures.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 

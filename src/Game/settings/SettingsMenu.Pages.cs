@@ -22,7 +22,7 @@ public partial class SettingsMenu
             i => GameSettings.FrameCaps[i] == 0 ? "None" : GameSettings.FrameCaps[i].ToString(CultureInfo.InvariantCulture) + " fps",
             i => Apply(s => s.FrameCap = GameSettings.FrameCaps[i]));
         ChoiceRow(p, "Quality", "Quality", 4, 2, () => (int)PlayerSettings.Current.Quality, i => i == 0 ? "Low" : "High",
-            i => Apply(s => s.Quality = (QualityPreset)i));
+            i => Apply(s => s.Quality = (RenderQuality)i));
         MenuKit.LabelAt(p, "Note", "Resolution is the window's size when windowed and the screen mode in fullscreen. F11 switches between the window and the screen.",
             30, 0, 5 * RowHeight + 10, 1400, 90, TextAlignment.TopLeft, color: MenuKit.SoftText);
         return p;

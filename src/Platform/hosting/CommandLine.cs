@@ -20,7 +20,7 @@ public static class CommandLine
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
           --content DIR       content folder (default: the one beside the program)
           --verbose           show every log line on the terminal, not only warnings and errors
-          --quality low|high  quality preset for this run (default: the one in settings.json)
+          --quality low|high  drawing quality for this run: low or high (default: the one in settings.json, low at first)
           --version           print the version
           --help              show this text
         """;
@@ -36,18 +36,6 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--version": o = o with { Version = true }; break;
-                case "--quality":
-                    var quality = Value(args, ref i, a);
-                    o = o with
-                    {
-                        Quality = quality switch
-                        {
-                            "low" => QualityPreset.Low,
-                            "high" => QualityPreset.High,
-                            _ => throw new CommandLineException($"--quality takes low or high, not \"{quality}\""),
-                        },
-                    };
-                    break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--frames":
@@ -81,6 +69,18 @@ public static class CommandLine
                 case "--input": o = o with { InputPath = Value(args, ref i, a) }; break;
                 case "--log": o = o with { LogPath = Value(args, ref i, a) }; break;
                 case "--content": o = o with { ContentPath = Value(args, ref i, a) }; break;
+                case "--quality":
+                    var quality = Value(args, ref i, a);
+                    o = o with
+                    {
+                        Quality = quality switch
+                        {
+                            "low" => RenderQuality.Low,
+                            "high" => RenderQuality.High,
+                            _ => throw new CommandLineException($"--quality takes low or high, not \"{quality}\""),
+                        },
+                    };
+                    break;
                 default:
                     throw new CommandLineException(a.StartsWith('-')
                         ? $"unknown option \"{a}\" (see --help)"

@@ -29,7 +29,7 @@ public sealed class GameSession : IDisposable
     public int FramesRun { get; private set; }
 
     /// <summary>The quality preset in force: --quality for this run, else the one in settings.json.</summary>
-    public QualityPreset Quality => Options.Quality ?? Runtime.Settings.Current.Quality;
+    public RenderQuality Quality => Options.Quality ?? Runtime.Settings.Current.Quality;
 
     public bool ShouldQuit => Runtime.QuitRequested || (Options.Frames is { } n && FramesRun >= n);
 

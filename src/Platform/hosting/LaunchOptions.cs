@@ -17,12 +17,12 @@ public sealed record LaunchOptions
     public string? InputPath { get; init; }
     public string? LogPath { get; init; }
     public string? ContentPath { get; init; }
+    /// <summary>Drawing quality of the window for this run only; null takes the one in settings.json.</summary>
+    public RenderQuality? Quality { get; init; }
     public bool Help { get; init; }
     /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
     public bool Version { get; init; }
-    /// <summary>A quality preset for this run only, over the one in settings.json.</summary>
-    public QualityPreset? Quality { get; init; }
 
     /// <summary>Keeps every log line in memory too (tests read them back); not a command-line flag.</summary>
     public bool CaptureLog { get; init; }

@@ -9,8 +9,10 @@ public sealed class MeshRenderer : Component
     public PrimitiveShape shape = PrimitiveShape.Box;
     /// <summary>Multiplied with the mesh's vertex colours; alpha below 1 draws it see-through.</summary>
     public Color color = Color.white;
-    /// <summary>Kept for scene data; the current renderer draws no shadows.</summary>
+    /// <summary>False keeps the mesh out of the sun's shadow map (glass, markers, flat markings).</summary>
     public bool castShadows = true;
+    /// <summary>Texture and shading of the surface; <see cref="SurfaceMaterial.Plain"/> is the colour alone.</summary>
+    public SurfaceMaterial material = SurfaceMaterial.Plain;
 
     /// <summary>The custom mesh, or the shared primitive of <see cref="shape"/>; assigning null goes back to the primitive.</summary>
     public Mesh mesh

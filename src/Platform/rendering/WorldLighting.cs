@@ -12,7 +12,14 @@ public sealed class WorldLighting : Component
     public Color ambientColor = new(0.36f, 0.38f, 0.44f);
     /// <summary>Clear colour for cameras whose background colour is left transparent.</summary>
     public Color skyColor = new(0.55f, 0.72f, 0.9f);
+    /// <summary>The sky's colour at the horizon; the fog takes it too, so far things fade into the sky.</summary>
     public Color fogColor = new(0.62f, 0.74f, 0.86f);
+    /// <summary>The sky's colour straight up.</summary>
+    public Color zenithColor = new(0.25f, 0.47f, 0.8f);
+    /// <summary>Share of the sky covered by clouds, 0..1.</summary>
+    public float cloudCover = 0.45f;
+    /// <summary>How fast the clouds drift, in metres per second at cloud height.</summary>
+    public float cloudSpeed = 6f;
     /// <summary>Distance from the camera, in world units, where fog begins and where it hides everything.</summary>
     public float fogStart = 60f;
     public float fogEnd = 250f;

@@ -2,9 +2,6 @@ namespace CradleCity.Platform;
 
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
-/// <summary>The renderer's quality presets; the renderer decides what each one draws.</summary>
-public enum QualityPreset { Low, High }
-
 /// <summary>The desktop game's settings (display, sound, controls, accessibility), kept in settings.json.</summary>
 /// <remarks>Every value is kept inside its range by <see cref="Normalise"/>, which the file and the settings pages both go through.</remarks>
 public sealed class GameSettings
@@ -23,7 +20,8 @@ public sealed class GameSettings
     public int? X, Y;
     public bool VSync = true;
     public int FrameCap;
-    public QualityPreset Quality = QualityPreset.High;
+    // low at first: the full look at no more cost than the old blockout with multisampling
+    public RenderQuality Quality = RenderQuality.Low;
 
     // sound (music and effects volumes and mutes stay in the preference file)
     public float MasterVolume = 1f;
@@ -44,7 +42,7 @@ public sealed class GameSettings
     public void Normalise()
     {
         if (!Enum.IsDefined(Mode)) Mode = WindowMode.Windowed;
-        if (!Enum.IsDefined(Quality)) Quality = QualityPreset.High;
+        if (!Enum.IsDefined(Quality)) Quality = RenderQuality.Low;
         Width = Math.Clamp(Width, MinWidth, MaxSide);
         Height = Math.Clamp(Height, MinHeight, MaxSide);
         if (X is { } x) X = Math.Clamp(x, -MaxSide, MaxSide);

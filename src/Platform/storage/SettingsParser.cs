@@ -50,7 +50,7 @@ internal static class SettingsParser
                 case "y": s.Y = p.Value.ValueKind == JsonValueKind.Null ? null : Int(p); break;
                 case "vsync": s.VSync = Bool(p); break;
                 case "frameCap": s.FrameCap = Int(p); break;
-                case "quality": s.Quality = EnumValue<QualityPreset>(p); break;
+                case "quality": s.Quality = EnumValue<RenderQuality>(p); break;
             }
         }
     }

@@ -27,7 +27,7 @@ public sealed class SettingsFileTests : IDisposable
         {
             s.Mode = WindowMode.Borderless;
             s.Width = 1600; s.Height = 900; s.X = 40; s.Y = -20;
-            s.VSync = false; s.FrameCap = 144; s.Quality = QualityPreset.Low;
+            s.VSync = false; s.FrameCap = 144; s.Quality = RenderQuality.Low;
             s.MasterVolume = 0.25f; s.MouseSensitivity = 2.5f; s.InvertY = true; s.ShowTouchControls = true;
             s.TextSize = 1.5f; s.HighContrast = true; s.ReducedCameraShake = true;
             Assert.True(s.Keys.TryBind("jump", Key.J, out _));
@@ -37,7 +37,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var s = Load().Current;
         Assert.Equal((WindowMode.Borderless, 1600, 900, 40, -20), (s.Mode, s.Width, s.Height, s.X, s.Y));
-        Assert.Equal((false, 144, QualityPreset.Low), (s.VSync, s.FrameCap, s.Quality));
+        Assert.Equal((false, 144, RenderQuality.Low), (s.VSync, s.FrameCap, s.Quality));
         Assert.Equal((0.25f, 2.5f, true, true), (s.MasterVolume, s.MouseSensitivity, s.InvertY, s.ShowTouchControls));
         Assert.Equal((1.5f, true, true), (s.TextSize, s.HighContrast, s.ReducedCameraShake));
         Assert.Equal(Key.J, s.Keys.KeyFor("jump"));

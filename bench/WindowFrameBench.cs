@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using CradleCity.Desktop;
+using CradleCity.Platform;
+using Raylib_cs;
+
+namespace CradleCity.Bench;
+
+/// <summary>
+/// The Gameplay scene's window frame at one quality preset, beside a bare raylib loop that draws the same
+/// prepared meshes, textures and shadow pass with no game around it; blocks of each alternate.
+/// </summary>
+public static class WindowFrameBench
+{
+    private const int BlockFrames = 60;
+
+    public static int Run(string content, RenderQuality quality, int frames)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("window bench: " + problem);
+            return 3;
+        }
+        var preset = QualityPreset.For(quality);
+        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var options = new LaunchOptions
+        {
+            FixedDt = 1f / 60f, Scene = "Gameplay", ContentPath = content, Quality = quality,
+            PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+        };
+        using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
+        var rt = session.Runtime;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(preset.Msaa4x ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Cradle City bench");
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        var world = new WorldRenderer(fonts, preset);
+        var ui = new UiRenderer(fonts);
+        const float dt = 1f / 60f;
+
+        void GameFrame()
+        {
+            rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.BeginFrame(dt);
+            Raylib.BeginDrawing();
+            world.Draw(rt);
+            ui.Draw(rt);
+            session.EndFrame();
+            Raylib.EndDrawing();
+        }
+
+        // settle the level (start-up callbacks, first cameras), then record one frame's draws
+        for (var i = 0; i < 120; i++) GameFrame();
+        var recorded = new List<WorldRenderer.PreparedDraw>();
+        world.Recording = recorded;
+        GameFrame();
+        world.Recording = null;
+        var main = recorded.Where(d => !d.ShadowPass).ToArray();
+        var shadow = recorded.Where(d => d.ShadowPass).ToArray();
+        var light = WorldLighting.Current;
+        var view = ViewMatrices.For(Camera.main!, rt.ScreenSize.X / rt.ScreenSize.Y);
+
+        void BareFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibColors.From(light.skyColor));
+            Rlgl.DrawRenderBatchActive();
+            var p0 = Rlgl.GetMatrixProjection();
+            var m0 = Rlgl.GetMatrixModelview();
+            Rlgl.EnableDepthTest();
+            var shader = world.Shader;
+            shader.SetFrame(view, light);
+            if (world.Shadow is { } map)
+            {
+                map.Begin();
+                Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(map.Projection));
+                Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(map.View));
+                Rlgl.SetCullFace(1);
+                foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
+                map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps);
+            }
+            Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
+            Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
+            Rlgl.SetCullFace(0);
+            foreach (var d in main)
+            {
+                shader.SetSurface(d.Color, d.Material, d.Texture, d.Scale, d.Baked);
+                Raylib.DrawMesh(d.Gpu, shader.Material, d.RaylibMatrix);
+            }
+            world.Sky.Draw(view, light, world.Textures.Clouds, 1f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(p0);
+            Rlgl.SetMatrixModelView(m0);
+            Raylib.EndDrawing();
+        }
+
+        for (var i = 0; i < BlockFrames; i++) { GameFrame(); BareFrame(); }
+        var game = new List<double>();
+        var bare = new List<double>();
+        long bytes = 0;
+        for (var done = 0; done < frames; done += BlockFrames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                GameFrame();
+                game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                BareFrame();
+                bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+        var gameMedian = Median(game);
+        var bareMedian = Median(bare);
+        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize})");
+        Console.WriteLine($"  draw calls: {main.Length} in the view, {shadow.Length} in the shadow pass");
+        Console.WriteLine($"  game window frame                     median {gameMedian,8:F2} ms");
+        Console.WriteLine($"  bare raylib, same prepared draws      median {bareMedian,8:F2} ms   ratio {gameMedian / bareMedian:F2}× (goal ≤ 1.1×)");
+        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0)");
+
+        ui.Dispose();
+        world.Dispose();
+        Raylib.CloseWindow();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static double Median(List<double> samples)
+    {
+        samples.Sort();
+        return samples[samples.Count / 2];
+    }
+}

@@ -1,0 +1,314 @@
+namespace CradleCity.Desktop;
+
+internal sealed partial class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform vec3 objectScale;
+        uniform float bakedFaces;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 vertexTint;
+        out vec2 faceCoord;
+        out vec2 faceSize;
+        out vec4 lightSpace;
+        void main()
+        {
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vertexTint = vertexColor;
+            if (bakedFaces > 0.5) {
+                faceCoord = vertexTexCoord;
+                faceSize = vertexTexCoord2;
+            } else {
+                // a unit box scaled by its object: metres from the box's lower corner, per face
+                vec3 p = (vertexPosition + 0.5) * objectScale;
+                vec3 n = abs(vertexNormal);
+                if (n.y > 0.5) { faceCoord = p.xz; faceSize = vec2(objectScale.x, vertexNormal.y > 0.0 ? -objectScale.z : 0.0); }
+                else if (n.x > 0.5) { faceCoord = vec2(vertexNormal.x > 0.0 ? p.z : objectScale.z - p.z, p.y); faceSize = objectScale.zy; }
+                else { faceCoord = vec2(vertexNormal.z > 0.0 ? objectScale.x - p.x : p.x, p.y); faceSize = objectScale.xy; }
+            }
+            lightSpace = lightViewProjection * vec4(worldPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Shared by the world and the sky, so the fog at the horizon is the sky's own colour.</summary>
+    public const string SkyFunctions = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform vec3 zenithColor;
+        vec3 skyColour(vec3 dir)
+        {
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 sky = mix(fogColor, zenithColor, pow(up, 0.55));
+            float toSun = max(dot(dir, -sunDirection), 0.0);
+            return sky + sunColor * (0.22 * pow(toSun, 6.0) + 0.35 * pow(toSun, 48.0));
+        }
+        """;
+
+    private const string FragmentSource = "#version 330\n" + SkyFunctions + """
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec4 vertexTint;
+        in vec2 faceCoord;
+        in vec2 faceSize;
+        in vec4 lightSpace;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        uniform vec2 lightShape;
+        uniform int surfaceKind;
+        uniform float metresPerRepeat;
+        uniform vec3 shadowParams;
+        uniform int shadowTaps;
+        uniform vec4 contactPositions[16];
+        uniform float contactStrengths[16];
+        uniform int contactCount;
+        uniform float contactTop;
+        out vec4 finalColor;
+
+        const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float boxMask(vec2 p, vec2 lo, vec2 hi, float soft)
+        {
+            vec2 a = smoothstep(lo - soft, lo + soft, p) * (1.0 - smoothstep(hi - soft, hi + soft, p));
+            return a.x * a.y;
+        }
+
+        float shadowCompare(vec2 texel, float depth)
+        {
+            return depth - shadowParams.z > texture(texture1, texel).r ? 0.0 : 1.0;
+        }
+
+        // bilinear-weighted comparisons: soft edges from a small map
+        float shadowBilinear(vec2 uv, float depth, vec2 size)
+        {
+            vec2 t = uv * size - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) / size;
+            vec2 d = 1.0 / size;
+            float a = shadowCompare(base, depth), b = shadowCompare(base + vec2(d.x, 0.0), depth);
+            float c = shadowCompare(base + vec2(0.0, d.y), depth), e = shadowCompare(base + d, depth);
+            return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
+        }
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowParams.x <= 0.0) return 1.0;
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 size = vec2(shadowParams.x);
+            float lit;
+            if (shadowTaps <= 1) lit = shadowBilinear(p.xy, p.z, size);
+            else {
+                lit = 0.0;
+                for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += shadowBilinear(p.xy + vec2(x, y) * 1.2 / size, p.z, size);
+                lit /= 9.0;
+            }
+            // fade out toward the map's edge so its end is not a line on the ground
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
+            return mix(1.0, lit, fade * shadowParams.y);
+        }
+
+        float contactDarkening(vec3 n)
+        {
+            float keep = 1.0;
+            // most of the screen is well above every patch: skip the loop there
+            if (contactCount == 0 || worldPosition.y > contactTop) return keep;
+            for (int i = 0; i < contactCount; i++)
+            {
+                vec4 c = contactPositions[i];
+                float h = worldPosition.y - c.y;
+                if (h < -0.3 || h > 0.6) continue;
+                float d = length(worldPosition.xz - c.xz) / c.w;
+                float spot = (1.0 - smoothstep(0.25, 1.0, d)) * (1.0 - smoothstep(0.0, 0.6, max(h, 0.0)));
+                keep *= 1.0 - contactStrengths[i] * spot * (0.4 + 0.6 * max(n.y, 0.0));
+            }
+            return keep;
+        }
+
+        vec2 worldPlanar(vec3 n)
+        {
+            vec3 a = abs(n);
+            if (a.y >= a.x && a.y >= a.z) return worldPosition.xz;
+            if (a.x >= a.z) return vec2(worldPosition.z, worldPosition.y);
+            return vec2(worldPosition.x, worldPosition.y);
+        }
+
+        vec3 detail(vec2 uv, vec3 tint)
+        {
+            vec4 t = texture(texture0, uv / metresPerRepeat);
+            return mix(tint * t.rgb, t.rgb, t.a);
+        }
+
+        // glass as a darkened reflection of the sky, with a little of the room behind
+        vec3 windowGlass(vec3 n, vec3 view, float seed)
+        {
+            vec3 r = reflect(-view, n);
+            r.y = abs(r.y);
+            vec3 refl = skyColour(r);
+            float room = hash(vec2(seed, seed * 1.7));
+            vec3 inside = mix(vec3(0.1, 0.12, 0.15), vec3(0.55, 0.42, 0.3), step(0.82, room));
+            float fresnel = 0.35 + 0.65 * pow(1.0 - max(dot(n, view), 0.0), 3.0);
+            return mix(inside, refl * 0.8, fresnel);
+        }
+
+        // windows, doors, shop windows and cornice over a wall; returns the colour and how much is glass
+        vec3 facade(vec3 wall, vec3 n, vec3 view, out float glass, out float occlusion)
+        {
+            glass = 0.0;
+            vec2 p = faceCoord;
+            float width = faceSize.x, height = faceSize.y;
+            float bays = max(1.0, floor(width / 3.0 + 0.5));
+            float bx = p.x / width * bays;
+            float cell = floor(bx), fx = fract(bx);
+            float soft = 0.012;
+            float groundHeight = 3.6, floorHeight = 3.2;
+            occlusion = mix(0.7, 1.0, smoothstep(0.0, 1.5, p.y));
+            vec3 trim = vec3(0.86, 0.84, 0.8);
+            vec3 colour = wall;
+            if (p.y > height - 0.7) {
+                // cornice: a lighter band with a dark line under it
+                float line = 1.0 - smoothstep(height - 0.66, height - 0.6, p.y);
+                return mix(trim * 0.95, trim * 0.55, line);
+            }
+            if (p.y < groundHeight) {
+                float fy = p.y / groundHeight;
+                bool door = cell == floor(bays * 0.5) && bays > 1.5 || bays < 1.5;
+                vec3 fascia = trim * 0.62;
+                if (fy > 0.86) return mix(fascia, trim, step(0.97, fy));
+                if (door) {
+                    float frame = boxMask(vec2(fx, fy), vec2(0.3, 0.0), vec2(0.7, 0.72), soft);
+                    float leaf = boxMask(vec2(fx, fy), vec2(0.33, 0.0), vec2(0.67, 0.69), soft);
+                    float pane = boxMask(vec2(fx, fy), vec2(0.38, 0.3), vec2(0.62, 0.64), soft);
+                    vec3 wood = vec3(0.32, 0.2, 0.13);
+                    colour = mix(colour, trim * 0.7, frame);
+                    colour = mix(colour, wood, leaf);
+                    glass = pane;
+                    if (pane > 0.001) colour = mix(colour, windowGlass(n, view, cell + 91.0), pane);
+                } else {
+                    float frame = boxMask(vec2(fx, fy), vec2(0.06, 0.1), vec2(0.94, 0.8), soft);
+                    float pane = boxMask(vec2(fx, fy), vec2(0.09, 0.14), vec2(0.91, 0.77), soft);
+                    float bar = boxMask(vec2(fx, fy), vec2(0.485, 0.14), vec2(0.515, 0.77), soft * 0.5);
+                    colour = mix(colour, vec3(0.16, 0.18, 0.2), frame);
+                    glass = pane * (1.0 - bar);
+                    if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell + 37.0), glass);
+                }
+                return colour;
+            }
+            float storey = floor((p.y - groundHeight) / floorHeight);
+            float fy = fract((p.y - groundHeight) / floorHeight);
+            float frame = boxMask(vec2(fx, fy), vec2(0.27, 0.2), vec2(0.73, 0.84), soft);
+            float pane = boxMask(vec2(fx, fy), vec2(0.3, 0.24), vec2(0.7, 0.81), soft);
+            float sill = boxMask(vec2(fx, fy), vec2(0.24, 0.16), vec2(0.76, 0.2), soft);
+            float mullion = boxMask(vec2(fx, fy), vec2(0.49, 0.24), vec2(0.51, 0.81), soft * 0.5)
+                          + boxMask(vec2(fx, fy), vec2(0.3, 0.6), vec2(0.7, 0.62), soft * 0.5);
+            // a soft dark rim around the recess reads as depth
+            float recess = boxMask(vec2(fx, fy), vec2(0.25, 0.17), vec2(0.75, 0.87), 0.04);
+            colour *= 1.0 - 0.25 * recess * (1.0 - frame);
+            colour = mix(colour, trim, max(frame, sill));
+            glass = pane * (1.0 - clamp(mullion, 0.0, 1.0));
+            if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell * 13.0 + storey * 7.0 + floor(width)), glass);
+            return colour;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            vec3 toEye = cameraPosition - worldPosition;
+            float distance = length(toEye);
+            vec3 view = toEye / max(distance, 0.0001);
+            vec4 base = colDiffuse * vertexTint;
+            vec3 albedo = base.rgb;
+            float occlusion = 1.0;
+            float shine = 0.0;
+            float wrap = lightShape.x;
+
+            if (surfaceKind == BRICK || surfaceKind == PLASTER) {
+                if (faceSize.y < 0.0) {
+                    // roof: grey gravel inside a parapet in the wall's colour
+                    vec2 size = vec2(faceSize.x, -faceSize.y);
+                    vec2 e = min(faceCoord, size - faceCoord);
+                    float edge = 1.0 - smoothstep(0.35, 0.45, min(e.x, e.y));
+                    vec3 gravel = detail(faceCoord * 0.5, vec3(0.55, 0.55, 0.56));
+                    albedo = mix(gravel, albedo * 0.9, edge);
+                    occlusion = mix(0.8, 1.0, smoothstep(0.45, 1.2, min(e.x, e.y)));
+                } else if (faceSize.y > 0.0) {
+                    vec3 wall = detail(faceCoord, albedo);
+                    float glass;
+                    albedo = facade(wall, n, view, glass, occlusion);
+                    shine = glass;
+                } else albedo = detail(worldPlanar(n), albedo);
+            } else if (surfaceKind == SIGN) {
+                // the two long faces carry the lettering, read the right way round from either side
+                if (faceSize.y > 0.0 && faceSize.x > faceSize.y) {
+                    vec2 uv = vec2(faceCoord.x / faceSize.x, 1.0 - faceCoord.y / faceSize.y);
+                    albedo = texture(texture0, uv).rgb;
+                }
+            } else if (surfaceKind == AWNING) {
+                // stripes run down the slope, across the awning's length
+                albedo = detail(faceSize.y < 0.0 ? vec2(faceCoord.y, faceCoord.x * 0.1) : vec2(faceCoord.x, faceCoord.y * 0.1), albedo);
+            } else if (surfaceKind == PAVING && abs(n.y) < 0.5) {
+                // the sides of a pavement are kerb stones
+                albedo = detail(worldPlanar(n) * vec2(0.5, 2.0), vec3(0.72, 0.71, 0.69)) * 0.9;
+            } else if (surfaceKind == GLASS) {
+                albedo = mix(albedo * 0.3, windowGlass(n, view, 3.0), 0.7);
+                shine = 1.0;
+            } else if (surfaceKind != PLAIN) {
+                albedo = detail(worldPlanar(n), albedo);
+                if (surfaceKind == METAL) shine = 0.6;
+                if (surfaceKind == FOLIAGE) wrap = 0.6;
+            }
+
+            float sunLight = clamp((dot(n, -sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            float shadow = sunShadow(n);
+            float contact = contactDarkening(n);
+            float skyShare = mix(lightShape.y, 1.0, 0.5 + 0.5 * n.y);
+            vec3 skyLight = mix(ambientColor, ambientColor * (zenithColor / max(dot(zenithColor, vec3(0.333)), 0.05)) * 0.9, 0.35);
+            vec3 lit = albedo * (skyLight * skyShare * occlusion * contact + sunColor * sunLight * shadow * mix(1.0, contact, 0.6));
+            if (shine > 0.0) {
+                vec3 h = normalize(view - sunDirection);
+                lit += sunColor * shine * shadow * pow(max(dot(n, h), 0.0), 60.0) * 0.8;
+            }
+
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            vec3 fogDir = -view;
+            fogDir.y = max(fogDir.y * 0.3, 0.0);
+            if (fog > 0.0) lit = mix(lit, skyColour(normalize(fogDir)), fog * fog * (3.0 - 2.0 * fog));
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    /// <summary>Writes depth only: the sun's shadow map.</summary>
+    public const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

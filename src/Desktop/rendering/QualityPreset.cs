@@ -1,0 +1,23 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Desktop;
+
+/// <summary>What each <see cref="RenderQuality"/> spends: multisampling, shadow map, filtering and draw distances.</summary>
+internal sealed record QualityPreset(
+    RenderQuality Quality, bool Msaa4x, int ShadowMapSize, float ShadowDistance, int ShadowTaps,
+    float DrawDistance, float SmallDetailDistance)
+{
+    /// <summary>The preset a window opens with when none is asked for: the new look at no more cost than the old blockout with 4× multisampling.</summary>
+    public const RenderQuality Default = RenderQuality.Low;
+
+    /// <summary>Things smaller than this radius, in metres, count as small detail and stop being drawn sooner.</summary>
+    public const float SmallDetailRadius = 1.2f;
+
+    public static QualityPreset For(RenderQuality quality) => quality switch
+    {
+        RenderQuality.High => new QualityPreset(quality, Msaa4x: true, ShadowMapSize: 2048, ShadowDistance: 70f, ShadowTaps: 9,
+            DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f),
+        _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 1024, ShadowDistance: 45f, ShadowTaps: 1,
+            DrawDistance: 220f, SmallDetailDistance: 80f),
+    };
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using CradleCity.Platform;
+using Raylib_cs;
+
+namespace CradleCity.Desktop;
+
+/// <summary>
+/// The meshes under one <see cref="StaticGeometry"/> merged per material and per square cell into world-space
+/// GPU meshes that carry their face coordinates, rebuilt only when a member is switched on or off.
+/// </summary>
+internal sealed unsafe class StaticBatch : IDisposable
+{
+    public readonly record struct Cell(Raylib_cs.Mesh Gpu, SurfaceMaterial Material, bool CastsShadow, Vector3 Center, float Radius);
+
+    private readonly StaticGeometry _root;
+    private readonly List<MeshRenderer> _members = new();
+    private bool[] _included = [];
+    private readonly List<Cell> _cells = new();
+    private bool _dirty = true;
+
+    public StaticBatch(StaticGeometry root) => _root = root;
+
+    public StaticGeometry Root => _root;
+    // a List, not an interface: walking it every frame must not box an enumerator
+    public List<Cell> Cells => _cells;
+
+    /// <summary>True for renderers this batch draws, so the renderer leaves them out of its own pass.</summary>
+    public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f;
+
+    /// <summary>Rebuilds when the set of drawn members changed since the last build; cheap when nothing did.</summary>
+    public void Refresh(HashSet<MeshRenderer> claimed)
+    {
+        var changed = _dirty;
+        for (var i = 0; i < _members.Count && !changed; i++)
+            changed = (_members[i].isActiveAndEnabled && Draws(_members[i])) != _included[i] || _members[i].IsDestroyed;
+        if (!changed) return;
+        foreach (var m in _members) claimed.Remove(m);
+        _members.Clear();
+        Collect(_root.sceneObject, _members);
+        _included = new bool[_members.Count];
+        for (var i = 0; i < _members.Count; i++)
+        {
+            _included[i] = _members[i].isActiveAndEnabled && Draws(_members[i]);
+            if (_included[i]) claimed.Add(_members[i]);
+        }
+        _dirty = false;
+        Build();
+    }
+
+    /// <summary>Forces a rebuild on the next refresh (the shared claimed set was cleared).</summary>
+    public void Invalidate() => _dirty = true;
+
+    private static void Collect(SceneObject o, List<MeshRenderer> into)
+    {
+        into.AddRange(o.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+    }
+
+    private void Build()
+    {
+        Unload();
+        var size = MathF.Max(_root.cellSize, 1f);
+        var groups = new Dictionary<(SurfaceMaterial, bool, int, int), List<MeshRenderer>>();
+        for (var i = 0; i < _members.Count; i++)
+        {
+            if (!_included[i]) continue;
+            var r = _members[i];
+            var p = r.transform.position;
+            var key = (r.material, r.castShadows, (int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+            if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MeshRenderer>());
+            list.Add(r);
+        }
+        foreach (var ((material, shadow, _, _), list) in groups) _cells.Add(Merge(list, material, shadow));
+    }
+
+    private static Cell Merge(List<MeshRenderer> parts, SurfaceMaterial material, bool castsShadow)
+    {
+        var count = 0;
+        foreach (var r in parts) count += r.mesh.indices.Length;
+        // plain triangle lists: a merged cell easily passes the 16-bit index limit
+        var gpu = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var o = 0;
+        foreach (var r in parts)
+        {
+            var mesh = r.mesh;
+            var m = r.transform.localToWorldMatrix;
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            var scale = FaceCoordinates.ScaleOf(m);
+            var mirrored = m.GetDeterminant() < 0;
+            var color = RaylibColors.From(r.color);
+            var vs = mesh.vertices;
+            var ns = mesh.normals;
+            var cs = mesh.colors;
+            var idx = mesh.indices;
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    // a mirroring matrix turns triangles inside out unless two corners swap
+                    var v = idx[t + (mirrored && k > 0 ? 3 - k : k)];
+                    var world = Vector3.Transform(vs[v], m);
+                    var n = Vector3.TransformNormal(ns[v], normalMatrix);
+                    n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                    var (uv, faceSize) = FaceCoordinates.Of(vs[v], ns[v], scale);
+                    gpu.Vertices[o * 3] = world.X; gpu.Vertices[o * 3 + 1] = world.Y; gpu.Vertices[o * 3 + 2] = world.Z;
+                    gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
+                    var c = cs.IsEmpty ? color : RaylibColors.From(cs[v] * r.color);
+                    gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
+                    gpu.TexCoords[o * 2] = uv.X; gpu.TexCoords[o * 2 + 1] = uv.Y;
+                    gpu.TexCoords2[o * 2] = faceSize.X; gpu.TexCoords2[o * 2 + 1] = faceSize.Y;
+                    min = Vector3.Min(min, world);
+                    max = Vector3.Max(max, world);
+                    o++;
+                }
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        var center = (min + max) * 0.5f;
+        return new Cell(gpu, material, castsShadow, center, Vector3.Distance(max, center));
+    }
+
+    private void Unload()
+    {
+        foreach (var c in _cells) Raylib.UnloadMesh(c.Gpu);
+        _cells.Clear();
+    }
+
+    public void Dispose() => Unload();
+}
+
+/// <summary>
+/// Face coordinates of a unit box scaled by its object: metres from the face's lower corner and the face's size;
+/// a top face gives a negative second size (roofs), a bottom face zero. The world shader computes the same
+/// for meshes drawn on their own, so merged and single draws look alike. The horizontal coordinate runs
+/// left to right as seen from in front of the face, so lettering reads the right way round.
+/// </summary>
+internal static class FaceCoordinates
+{
+    public static (Vector2 uv, Vector2 size) Of(Vector3 local, Vector3 normal, Vector3 scale)
+    {
+        var p = (local + new Vector3(0.5f)) * scale;
+        var a = Vector3.Abs(normal);
+        if (a.Y > 0.5f) return (new Vector2(p.X, p.Z), new Vector2(scale.X, normal.Y > 0 ? -scale.Z : 0f));
+        if (a.X > 0.5f) return (new Vector2(normal.X > 0 ? p.Z : scale.Z - p.Z, p.Y), new Vector2(scale.Z, scale.Y));
+        return (new Vector2(normal.Z > 0 ? scale.X - p.X : p.X, p.Y), new Vector2(scale.X, scale.Y));
+    }
+
+    /// <summary>Lengths of the images of the three axes (the rows of a row-vector matrix).</summary>
+    public static Vector3 ScaleOf(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+}
