@@ -18,7 +18,11 @@ public static class DurableFile
     }
 
     /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/> durably; on failure the old file is untouched.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents) => WriteAllBytes(path, contents, createFolder: true);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; without <paramref name="createFolder"/> a missing folder is a failure, not made.</summary>
+    /// <remarks>Only a regular file (or nothing) is ever replaced: a folder, device, pipe, socket or a link to nothing at the path is refused.</remarks>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool createFolder)
     {
         ArgumentNullException.ThrowIfNull(path);
         string? temp = null;
@@ -27,7 +31,14 @@ public static class DurableFile
             string target = ResolveTarget(path);
             string folder = Path.GetDirectoryName(target)
                 ?? throw new IOException($"'{target}' has no folder to write into");
-            Directory.CreateDirectory(folder);
+            // Renaming over a device node or a folder would replace something that is not ours.
+            FileKind kind = BoundedFile.KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+                throw new FileRefusedException($"'{path}' is {BoundedFile.Describe(kind)}, not a regular file", kind);
+            if (createFolder)
+                Directory.CreateDirectory(folder);
+            else if (!Directory.Exists(folder))
+                throw new DirectoryNotFoundException($"folder '{folder}' does not exist");
 
             temp = Path.Combine(folder, TempPrefix(target) + $"{Environment.ProcessId}-{Random.Shared.Next():x8}");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
