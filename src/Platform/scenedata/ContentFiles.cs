@@ -45,7 +45,10 @@ internal sealed class ContentFiles : IDisposable
         var full = Path.GetFullPath(Path.Combine(Root, canonical));
         if (!full.StartsWith(Root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return $"\"{relative}\" leaves the content folder";
-        if (!File.Exists(full) && !_documents.ContainsKey(canonical)) return $"file \"{canonical}\" not found in {Root}";
+        if (_documents.ContainsKey(canonical)) return null;
+        var kind = BoundedFile.KindOf(full);
+        if (kind is FileKind.Missing or FileKind.DanglingLink) return $"file \"{OneLineText.Quote(canonical)}\" not found in {Root}";
+        if (kind != FileKind.Regular) return $"\"{OneLineText.Quote(canonical)}\" is {BoundedFile.Describe(kind)}, not a file";
         return null;
     }
 
@@ -58,10 +61,7 @@ internal sealed class ContentFiles : IDisposable
     {
         if (!_documents.TryGetValue(canonical, out var doc))
         {
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(Path.Combine(Root, canonical)); }
-            catch (IOException e) { throw new SceneDataException($"{canonical}: cannot be read: {e.Message}", e); }
-            catch (UnauthorizedAccessException e) { throw new SceneDataException($"{canonical}: cannot be read: {e.Message}", e); }
+            var bytes = SceneJson.ReadFile(canonical, Path.Combine(Root, canonical));
             doc = SceneJson.Parse(canonical, bytes);
             _documents[canonical] = doc;
         }

@@ -70,8 +70,8 @@ public sealed class ContentSceneSource : ISceneSource
     private static (string[] names, bool found) ReadBuildOrder(string root)
     {
         var path = Path.Combine(root, BuildOrderFile);
-        if (!File.Exists(path)) return (Array.Empty<string>(), false);
-        using var doc = SceneJson.Parse(BuildOrderFile, File.ReadAllBytes(path));
+        if (BoundedFile.KindOf(path) == FileKind.Missing) return (Array.Empty<string>(), false);
+        using var doc = SceneJson.Parse(BuildOrderFile, SceneJson.ReadFile(BuildOrderFile, path));
         var e = doc.RootElement;
         if (e.ValueKind != JsonValueKind.Array) throw SceneErrors.At(BuildOrderFile, null, null, SceneErrors.Found("a list of scene names", e));
         var names = new List<string>();
