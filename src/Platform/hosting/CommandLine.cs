@@ -22,6 +22,12 @@ public static class CommandLine
           --help              show this text
         """;
 
+    /// <summary>Shortest --fixed-dt: a thousand frames a second. Far shorter steps leave the clock all but still, so timed input never comes due.</summary>
+    public const float MinFixedDt = 0.001f;
+
+    /// <summary>Longest --fixed-dt: one second per frame.</summary>
+    public const float MaxFixedDt = 1f;
+
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
@@ -56,8 +62,8 @@ public static class CommandLine
                     break;
                 case "--fixed-dt":
                     var dt = Value(args, ref i, a);
-                    if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 1)
-                        throw new CommandLineException($"--fixed-dt needs seconds above 0 and at most 1, not \"{dt}\"");
+                    if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= MinFixedDt) || s > MaxFixedDt)
+                        throw new CommandLineException($"--fixed-dt needs seconds from {MinFixedDt} to {MaxFixedDt}, not \"{OneLineText.Quote(dt)}\"");
                     o = o with { FixedDt = s };
                     break;
                 case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace CradleCity.Platform;
 
 /// <summary>A game that could not start: the message for stderr and the exit code.</summary>
-public sealed class SessionStartException(string message, int exitCode = 2) : Exception(message)
+public sealed class SessionStartException(string message, int exitCode = 2) : Exception(OneLineText.Of(message))
 {
     public int ExitCode { get; } = exitCode;
 }
@@ -34,19 +34,14 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
     {
         var content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (!Directory.Exists(content))
+        if (BoundedFile.KindOf(content) != FileKind.Folder)
             throw new SessionStartException($"content folder not found: {content}");
+        CheckPathsToWrite(options);
 
         InputScript? script = null;
         if (options.InputPath != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.InputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SessionStartException($"cannot read input script {options.InputPath}: {e.Message}");
-            }
-            try { script = InputScript.Parse(text, options.InputPath); }
+            try { script = InputScript.Load(options.InputPath); }
             catch (FormatException e) { throw new SessionStartException(e.Message); }
         }
 
@@ -69,7 +64,8 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
         var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog);
         if (logTrouble != null) log.Write($"no log file this run: {logTrouble}");
-        var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log);
+        // only the game's own folder under the XDG base is ever made; a path the player gave must already have one
+        var prefs = new PreferenceFile(options.PrefsPath ?? PreferenceFile.DefaultPath(), log, createFolder: options.PrefsPath == null);
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
@@ -81,6 +77,21 @@ public sealed class GameSession : IDisposable
         });
         runtime.EnterScene(first);
         return new GameSession(options, runtime, script == null ? null : new InputScriptPlayer(script));
+    }
+
+    // A file path from the command line that the game will write must name a regular file or nothing, in a folder that exists:
+    // never a device, pipe or folder, and the game makes no folders along a path it was given.
+    private static void CheckPathsToWrite(LaunchOptions options)
+    {
+        Check("--prefs", options.PrefsPath);
+        Check("--log", options.LogPath);
+        Check("--screenshot", options.ScreenshotPath);
+
+        static void Check(string flag, string? path)
+        {
+            if (path != null && BoundedFile.ProblemAsWriteTarget(path) is { } problem)
+                throw new SessionStartException($"{flag} {path}: {problem}", CommandLineException.ExitCode);
+        }
     }
 
     /// <summary>Applies input-script actions that are due, then runs frame steps 1 to 9.</summary>
