@@ -13,7 +13,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs cradle-city.dll from beside the test assembly; <paramref name="withoutDisplay"/> hides DISPLAY and WAYLAND_DISPLAY from it.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string> environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "cradle-city.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
@@ -26,6 +26,8 @@ internal static class GameProcess
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
