@@ -36,15 +36,15 @@ public class AddsMain : Component
         }
         else if (kind == 2)
         {
-            if (SaveManager.Instance != null) SaveManager.Instance.AdCash(2 * RewardCash);
-            else CreditWithoutScreen(2 * RewardCash, "no gameplay scene has started");
+            if (SaveManager.Instance != null) SaveManager.Instance.AdCash(CashSum.Add(RewardCash, RewardCash));
+            else CreditWithoutScreen(CashSum.Add(RewardCash, RewardCash), "no gameplay scene has started");
         }
     }
 
     // the player watched the video: the cash is stored even when no screen is there to show it
     private static void CreditWithoutScreen(int amount, string why)
     {
-        PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + amount);
+        PreferenceStore.SetInt("Cash", CashSum.Add(PreferenceStore.GetInt("Cash"), amount));
         Log.Write($"RewardSystem: {why}; {amount} cash stored without a label to show it");
     }
 }

@@ -25,6 +25,8 @@ public class MainMenuTests
     [InlineData(null, 25, 25)]
     [InlineData(120, 50, 170)]
     [InlineData(500, -80, 420)]
+    [InlineData(2_147_483_600, 100, int.MaxValue)] // earned cash stops at the top instead of wrapping negative
+    [InlineData(-2_147_483_600, -100, int.MinValue)]
     public void CashAddsToTheStoreAndShowsTheTotal(int? stored, int added, int total)
     {
         var prefs = stored is { } s ? $$$"""{"int":{"Cash":{{{s}}}},"float":{}}""" : null;
