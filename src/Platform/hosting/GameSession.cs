@@ -50,7 +50,8 @@ public sealed class GameSession : IDisposable
         try
         {
             source = new ContentSceneSource(content, gameAssemblies);
-            first = source.Build(options.Scene, null);
+            // a run started past the splash still gets what the splash sets up for the whole run (the ad hub)
+            first = source.BuildStart(options.Scene);
         }
         catch (SceneDataException e)
         {

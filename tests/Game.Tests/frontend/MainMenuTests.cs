@@ -57,6 +57,9 @@ public class MainMenuTests
     {
         using var run = FrontEnd.Start("MainMenu");
         run.Step();
+        // a run started here has the hub too: take it away to see the guard
+        SceneObject.DestroyNow(AddsMain.Instance.sceneObject);
+        AdMediator.Instance = null;
         FrontEnd.Click("/Menu Canvas/Card/Watch Ad");
         Assert.Equal(1, PreferenceStore.GetInt("RewardState"));
         Menu.showAds();
