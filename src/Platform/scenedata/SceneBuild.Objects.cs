@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace CradleCity.Platform;
@@ -82,6 +83,16 @@ internal sealed partial class SceneBuild
         }
     }
 
+    // far beyond the city (a few hundred metres across), and within what float positions and the physics tree hold well
+    private static readonly SceneRangeAttribute PositionRange = new(-1e6, 1e6);
+    private static readonly SceneRangeAttribute RotationRange = new(-1e5, 1e5);
+    private static readonly SceneRangeAttribute ScaleRange = new(1e-4, 1e4);
+
+    private static string Text(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]");
+
+    private static Vector3 InRange(Vector3 value, SceneRangeAttribute range, SceneValueContext ctx) =>
+        range.Problem(value) is { } problem ? throw ctx.Error(problem) : value;
+
     /// <summary>"children[2]": labels are only put together for a message.</summary>
     private static string Slot(string list, int index) => list + "[" + index + "]";
 
@@ -105,13 +116,17 @@ internal sealed partial class SceneBuild
                 obj.SetActive(v.GetBoolean());
                 break;
             case ObjectKey.Position:
-                obj.transform.localPosition = ValueReaders.ReadVector3(v, ctx);
+                obj.transform.localPosition = InRange(ValueReaders.ReadVector3(v, ctx), PositionRange, ctx);
                 break;
             case ObjectKey.Rotation:
-                obj.transform.localRotation = Angles.FromEuler(ValueReaders.ReadVector3(v, ctx));
+                obj.transform.localRotation = Angles.FromEuler(InRange(ValueReaders.ReadVector3(v, ctx), RotationRange, ctx));
                 break;
             case ObjectKey.Scale:
-                obj.transform.localScale = ValueReaders.ReadVector3(v, ctx);
+                var scale = ValueReaders.ReadVector3(v, ctx);
+                // mirrored (negative) scales are fine; a vanishing or vast one makes no shape physics can hold
+                if (ScaleRange.Problem(Vector3.Abs(scale)) != null)
+                    throw ctx.Error($"each part must be from {ScaleRange.Min} to {ScaleRange.Max} in size (or as much negative, mirrored), found {Text(scale)}");
+                obj.transform.localScale = scale;
                 break;
         }
     }

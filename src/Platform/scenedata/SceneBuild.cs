@@ -106,6 +106,7 @@ internal sealed partial class SceneBuild : IDisposable
             {
                 var ctx = new SceneValueContext(this, f.Scope, component.sceneObject, f.Member.Name, typeName);
                 var value = SceneValues.Read(f.Value, f.Member.Type, ctx);
+                if (f.Member.Problem(value) is { } problem) throw ctx.Error(problem);
                 try { f.Member.Set(component, value); }
                 catch (SceneMemberSetException e) { throw ctx.Error(e.Message); }
             }
