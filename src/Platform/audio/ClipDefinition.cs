@@ -38,15 +38,15 @@ public sealed class ClipDefinition
     public bool WrapTails { get; init; }
     public List<ClipNote> Notes { get; init; } = new();
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly HashSet<string> ClipKeys = ["name", "sampleRate", "tempo", "length", "gain", "wrapTails", "notes"];
     private static readonly HashSet<string> NoteKeys = ["at", "length", "wave", "pitch", "pitchEnd", "gain", "attack", "decay", "sustain", "release", "repeat", "every"];
 
     public static ClipDefinition Parse(string json, string label)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new FormatException($"{label}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        // the same reader as scene files: comments allowed, one short line for a syntax error
+        try { doc = SceneJson.Parse(label, System.Text.Encoding.UTF8.GetBytes(json)); }
+        catch (SceneDataException e) { throw new FormatException(e.Message, e); }
         using (doc)
         {
             var root = doc.RootElement;

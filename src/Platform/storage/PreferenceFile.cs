@@ -317,7 +317,9 @@ public sealed class PreferenceFile
         }
         catch (Exception e)
         {
-            log.Write($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults");
+            // Saving now would overwrite the only copy of what the player had: keep this run in memory instead.
+            InMemoryOnly = true;
+            log.Write($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults, and this run is not saved");
             return;
         }
         log.Write($"prefs: {Path} is damaged ({reason}); kept it as {aside} and started from defaults");

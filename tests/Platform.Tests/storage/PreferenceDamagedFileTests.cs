@@ -109,5 +109,7 @@ public sealed class PreferenceDamagedFileTests : IDisposable
         Assert.Contains("could not be moved", Assert.Single(log.Entries).Text);
         Assert.False(prefs.IsDirty);
         Assert.True(File.Exists("/proc/version"));
+        // a damaged file that stayed in place is never written over
+        Assert.True(prefs.InMemoryOnly);
     }
 }
