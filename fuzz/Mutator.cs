@@ -52,7 +52,8 @@ public sealed class Mutator
         else if (roll < 75) DamagePrefs(c, rng);
         else if (roll < 85) DamageScript(c, rng);
         else if (roll < 95) HostileArguments.Add(c, rng, _contentFiles);
-        else OddPrefsPath(c, rng);
+        else if (roll < 99) OddPrefsPath(c, rng);
+        else LongPrefabChain(c, rng);
         // now and then two things are wrong at once
         if (rng.Next(8) == 0) DamageContent(c, rng);
         return c;
@@ -71,6 +72,20 @@ public sealed class Mutator
             c.Scene = Path.GetFileNameWithoutExtension(file) is var name && Scenes.Contains(name) ? name : c.Scene;
         else if (file.StartsWith("gameplay/", StringComparison.Ordinal) || file.StartsWith("cutscenes/", StringComparison.Ordinal))
             c.Scene = "Gameplay";
+    }
+
+    // Prefab variants naming the next one, thousands deep, placed at the top of the start scene.
+    private void LongPrefabChain(FuzzCase c, Random rng)
+    {
+        var depth = rng.Next(2) == 0 ? 100 : 2_000;
+        for (var i = 0; i < depth; i++)
+            c.ContentFiles[$"prefabs/chain-{i}.json"] = Encoding.UTF8.GetBytes($"{{\"prefab\": \"prefabs/chain-{i + 1}.json\"}}");
+        c.ContentFiles[$"prefabs/chain-{depth}.json"] = Encoding.UTF8.GetBytes("{\"name\": \"End\"}");
+        var scene = $"scenes/{c.Scene}.json";
+        var text = File.ReadAllText(Path.Combine(_contentRoot, scene));
+        var at = text.IndexOf('[', text.IndexOf("\"objects\"", StringComparison.Ordinal)) + 1;
+        c.ContentFiles[scene] = Encoding.UTF8.GetBytes(text.Insert(at, " { \"prefab\": \"prefabs/chain-0.json\", \"name\": \"Deep\" },"));
+        c.Steps.Add($"{scene}: a chain of {depth} prefabs");
     }
 
     private static void DamagePrefs(FuzzCase c, Random rng)

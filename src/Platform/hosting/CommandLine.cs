@@ -14,7 +14,7 @@ public static class CommandLine
           --prefs PATH        preference file (default $XDG_CONFIG_HOME/cradle-city/prefs.json)
           --offline           behave as if there were no network connection
           --ads MODE          simulated ads: fill (default), nofill or fail
-          --fixed-dt S        advance every frame by S seconds (deterministic runs)
+          --fixed-dt S        advance every frame by S seconds, 0.001 to 1 (deterministic runs)
           --screenshot PATH   write a PNG of the last frame (window only)
           --input FILE        play an input script (see README)
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)

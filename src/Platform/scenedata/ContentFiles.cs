@@ -10,6 +10,9 @@ internal sealed class ContentFiles : IDisposable
     private readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
     private readonly List<string> _open = new();
 
+    /// <summary>Deepest chain of prefabs and includes inside one another; the shipped content nests 3 deep.</summary>
+    public const int MaxNesting = 64;
+
     public ContentFiles(string root) => Root = Path.GetFullPath(root);
 
     public string Root { get; }
@@ -80,6 +83,8 @@ internal sealed class ContentFiles : IDisposable
     public string? Enter(string canonical)
     {
         if (_open.Contains(canonical)) return "cycle: " + string.Join(" → ", _open.SkipWhile(f => f != canonical).Append(canonical));
+        // each level is a few stack frames of the builder; a chain of thousands of files would overflow the stack
+        if (_open.Count >= MaxNesting) return $"prefabs and includes nest more than {MaxNesting} files deep";
         _open.Add(canonical);
         return null;
     }

@@ -72,9 +72,11 @@ public static class BoundedFile
         if (kind == FileKind.Missing)
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null && KindOf(folder) != FileKind.Folder)
-                return $"cannot be made: the folder {folder} does not exist";
-            return null;
+            FileKind folderKind = folder == null ? FileKind.Folder : KindOf(folder);
+            if (folderKind == FileKind.Folder) return null;
+            return folderKind is FileKind.Missing or FileKind.DanglingLink
+                ? $"cannot be made: the folder {folder} does not exist"
+                : $"cannot be made: {folder} is {Describe(folderKind)}, not a folder";
         }
         return kind == FileKind.Regular ? null : $"is {Describe(kind)}, not a regular file";
     }

@@ -99,4 +99,19 @@ public sealed class HostileContentTests : IDisposable
     }
 
     private const long SceneJsonBound = 8 << 20;
+
+    [Fact]
+    public void AChainOfPrefabsThousandsDeepIsRefusedInsteadOfOverflowingTheStack()
+    {
+        // 20,000 variants each naming the next overflowed the builder's stack and killed the process; past the
+        // bound the depth no longer matters, so a few hundred show the rule
+        Write("scenes/build-order.json", "['s']");
+        Write("scenes/s.json", "{'objects': [{'prefab': 'prefabs/p0.json', 'name': 'Deep'}]}");
+        for (var i = 0; i < 300; i++) Write($"prefabs/p{i}.json", $"{{'prefab': 'prefabs/p{i + 1}.json'}}");
+        Write("prefabs/p300.json", "{'name': 'End'}");
+
+        var message = Message(() => Source().Build("s", null));
+
+        Assert.StartsWith("prefabs/p62.json: /Deep: prefab: prefabs and includes nest more than 64 files deep", message);
+    }
 }
