@@ -10,6 +10,8 @@ public static class HostileArguments
         ["--scene", "../../etc/passwd"], ["--scene", "Gameplay\nERROR: forged"], ["--scene", ""], ["--scene", "splash.json"], ["--scene", "build-order"],
         ["--scene", "run-objects"], ["--scene", "MainMenu"], ["--scene", "LevelSelection"], ["--ads", "maybe"], ["--ads", "nofill"], ["--ads", "fail"],
         ["--content", "/nonexistent/content"], ["--bogus"], ["--prefs"], ["--input"], ["-x"], ["extra"], ["--offline"], ["--help"],
+        ["--content", ""], ["--prefs", ""], ["--input", ""], ["--log", ""], ["--scene", " "], ["--content", "."], ["--input", "."],
+        ["--input", "/proc/self/status"], ["--prefs", "prefs-dir/"], ["--log", "logs/"],
         ["--screenshot", "shot.png"], ["--log", "logs/run.log"], ["--frames"], ["--", "--headless"],
     ];
 

@@ -45,8 +45,8 @@ public static class CommandLine
                         throw new CommandLineException($"--frames needs a whole number above 0, not \"{frames}\"");
                     o = o with { Frames = n };
                     break;
-                case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
-                case "--prefs": o = o with { PrefsPath = Value(args, ref i, a) }; break;
+                case "--scene": o = o with { Scene = NonEmpty(args, ref i, a) }; break;
+                case "--prefs": o = o with { PrefsPath = NonEmpty(args, ref i, a) }; break;
                 case "--ads":
                     var mode = Value(args, ref i, a);
                     o = o with
@@ -66,10 +66,10 @@ public static class CommandLine
                         throw new CommandLineException($"--fixed-dt needs seconds from {MinFixedDt} to {MaxFixedDt}, not \"{OneLineText.Quote(dt)}\"");
                     o = o with { FixedDt = s };
                     break;
-                case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
-                case "--input": o = o with { InputPath = Value(args, ref i, a) }; break;
-                case "--log": o = o with { LogPath = Value(args, ref i, a) }; break;
-                case "--content": o = o with { ContentPath = Value(args, ref i, a) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = NonEmpty(args, ref i, a) }; break;
+                case "--input": o = o with { InputPath = NonEmpty(args, ref i, a) }; break;
+                case "--log": o = o with { LogPath = NonEmpty(args, ref i, a) }; break;
+                case "--content": o = o with { ContentPath = NonEmpty(args, ref i, a) }; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-')
                         ? $"unknown option \"{a}\" (see --help)"
@@ -79,6 +79,13 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null)
             throw new CommandLineException("--screenshot needs a window; leave out --headless");
         return o;
+    }
+
+    // An empty path or name can only be a mistake (an unset shell variable), and the file APIs reject it outright.
+    private static string NonEmpty(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        var value = Value(args, ref i, flag);
+        return value.Length > 0 ? value : throw new CommandLineException($"{flag} needs a value, not an empty text");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)

@@ -33,7 +33,12 @@ public sealed class GameSession : IDisposable
     /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
     public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
     {
-        var content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        string content;
+        try { content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content")); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            throw new SessionStartException($"content folder {options.ContentPath}: {e.Message}");
+        }
         if (BoundedFile.KindOf(content) != FileKind.Folder)
             throw new SessionStartException($"content folder not found: {content}");
         CheckPathsToWrite(options);

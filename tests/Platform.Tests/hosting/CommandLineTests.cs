@@ -22,6 +22,20 @@ public class CommandLineTests
     public void FixedDeltasInRangeAreTaken(string dt, float expected) =>
         Assert.Equal(expected, CommandLine.Parse(["--fixed-dt", dt]).FixedDt);
 
+    [Theory]
+    [InlineData("--content")]
+    [InlineData("--prefs")]
+    [InlineData("--input")]
+    [InlineData("--log")]
+    [InlineData("--screenshot")]
+    [InlineData("--scene")]
+    public void AnEmptyPathOrNameIsABadCommandLine(string flag)
+    {
+        // an empty --content crashed the start: the path APIs throw on an empty text
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse([flag, ""]));
+        Assert.Equal($"{flag} needs a value, not an empty text", e.Message);
+    }
+
     [Fact]
     public void AnArgumentWithLineBreaksIsQuotedOnOneLine()
     {
