@@ -35,6 +35,8 @@ internal sealed partial class SceneBuild
                 Include(entry, include, parent, scope, roots, Slot(label, i));
                 continue;
             }
+            if (++_objects > MaxObjects)
+                throw SceneErrors.At(scope.File, PathOf(parent), Slot(label, i), $"more than {MaxObjects} objects in one scene");
             var obj = new SceneObject(EffectiveName(entry, scope.File, parent, label, i), detached: true);
             if (parent != null) parent.transform.AttachChild(obj.transform);
             else roots!.Add(obj);
@@ -136,6 +138,8 @@ internal sealed partial class SceneBuild
     {
         if (list.ValueKind != JsonValueKind.Array)
             throw SceneErrors.At(scope.File, obj.Path, "components", SceneErrors.Found("a list of components", list));
+        if (list.GetArrayLength() > MaxComponentsPerEntry)
+            throw SceneErrors.At(scope.File, obj.Path, "components", $"more than {MaxComponentsPerEntry} components on one object");
         var i = -1;
         foreach (var entry in list.EnumerateArray())
         {

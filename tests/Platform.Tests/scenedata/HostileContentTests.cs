@@ -101,6 +101,19 @@ public sealed class HostileContentTests : IDisposable
     private const long SceneJsonBound = 8 << 20;
 
     [Fact]
+    public void AbsurdCountsOfObjectsAndComponentsAreRefused()
+    {
+        var objects = string.Join(",", Enumerable.Range(0, 20_001).Select(i => $"{{'name': 'O{i}'}}"));
+        var components = string.Join(",", Enumerable.Repeat("{'type': 'Probe'}", 65));
+        Write("scenes/build-order.json", "['many', 'heavy']");
+        Write("scenes/many.json", $"{{'objects': [{{'name': 'Crowd', 'children': [{objects}]}}]}}");
+        Write("scenes/heavy.json", $"{{'objects': [{{'name': 'Heavy', 'components': [{components}]}}]}}");
+
+        Assert.Equal("scenes/many.json: /Crowd: children[19999]: more than 20000 objects in one scene", Message(() => Source().Build("many", null)));
+        Assert.Equal("scenes/heavy.json: /Heavy: components: more than 64 components on one object", Message(() => Source().Build("heavy", null)));
+    }
+
+    [Fact]
     public void AChainOfPrefabsThousandsDeepIsRefusedInsteadOfOverflowingTheStack()
     {
         // 20,000 variants each naming the next overflowed the builder's stack and killed the process; past the
