@@ -21,7 +21,7 @@ public static partial class JsonDamage
     private static readonly byte[][] BadUtf8 = [[0xFF], [0xC3], [0xC0, 0xAF], [0xED, 0xA0, 0x80], [0xF4, 0x90, 0x80, 0x80], [0xE2, 0x82], [0x80]];
 
     private static readonly string[] Kinds = ["truncate", "byte flips", "wrong type", "unknown field", "dangling reference",
-        "deep nesting", "huge array", "cycle", "extreme number", "invalid UTF-8", "duplicate key", "other file", "empty"];
+        "deep nesting", "huge array", "cycle", "extreme number", "invalid UTF-8", "duplicate key", "other file", "empty", "crowd"];
 
     /// <summary>Applies <paramref name="count"/> kinds of damage in a row; says which.</summary>
     public static (byte[] bytes, string what) Apply(byte[] bytes, string file, byte[] otherFile, Random rng, int count)
@@ -52,6 +52,7 @@ public static partial class JsonDamage
         "invalid UTF-8" => InsertInString(bytes, rng),
         "duplicate key" => DuplicateKey(bytes, rng),
         "other file" => otherFile,
+        "crowd" => OnTree(bytes, rng, Crowd),
         "empty" => rng.Next(3) switch { 0 => [], 1 => "\uFEFF"u8.ToArray(), _ => "   \n"u8.ToArray() },
         _ => null,
     };
@@ -160,6 +161,20 @@ public static partial class JsonDamage
             return true;
         }
         o["prefab"] = file;
+        return true;
+    }
+
+    // Tens of thousands of objects, or of components on one object, in a list that holds them.
+    private static bool Crowd(JsonNode root, Random rng)
+    {
+        var lists = All(root).OfType<JsonArray>()
+            .Where(a => a.Parent is JsonObject && a.GetPropertyName() is "objects" or "children" or "components").ToList();
+        if (lists.Count == 0) return false;
+        var list = lists[rng.Next(lists.Count)];
+        var components = list.GetPropertyName() == "components";
+        var n = components ? 8 + rng.Next(120) : rng.Next(2) == 0 ? 2_000 + rng.Next(3_000) : 20_000 + rng.Next(10_000);
+        for (var i = 0; i < n; i++)
+            list.Add(components ? new JsonObject { ["type"] = "BoxCollider" } : new JsonObject { ["name"] = "Crowd " + i });
         return true;
     }
 
