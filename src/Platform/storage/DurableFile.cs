@@ -36,7 +36,7 @@ public static class DurableFile
             if (kind is not (FileKind.Regular or FileKind.Missing))
                 throw new FileRefusedException($"'{path}' is {BoundedFile.Describe(kind)}, not a regular file", kind);
             if (createFolder)
-                Directory.CreateDirectory(folder);
+                CreateOwnFolder(folder);
             else if (!Directory.Exists(folder))
                 throw new DirectoryNotFoundException($"folder '{folder}' does not exist");
 
@@ -58,6 +58,22 @@ public static class DurableFile
             if (e is IOException)
                 throw;
             throw new IOException($"could not write '{path}': {e.Message}", e);
+        }
+    }
+
+    // Folders made for the game's own files are the player's alone (0700), as the XDG rules ask of new base folders.
+    private static void CreateOwnFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+        {
+            const UnixFileMode PlayerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            // the mode applies to the last folder only: a missing base ($XDG_CONFIG_HOME) is made first
+            string? parent = Path.GetDirectoryName(folder);
+            if (parent != null && !Directory.Exists(parent))
+                Directory.CreateDirectory(parent, PlayerOnly);
+            Directory.CreateDirectory(folder, PlayerOnly);
         }
     }
 
