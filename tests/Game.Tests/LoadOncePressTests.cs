@@ -15,6 +15,20 @@ public class LoadOncePressTests
     private static void ClickAt(GameplayRun run, Vector2 pixel) =>
         run.Runtime.Input.ScriptedPointers.Enqueue(new ScriptedPointer(ScriptedPointerKind.Click, null, pixel));
 
+    // the completion asks for an interstitial: an ad over the panel, or the fallback card while none is loaded;
+    // the player closes either before reaching the panel (the back key closes the card)
+    private static void DismissAds(GameplayRun run)
+    {
+        run.Runtime.Ads.FullScreen?.Close();
+        if (SceneObject.Find("/Ad Hub/Big/Panel") is { activeInHierarchy: true })
+        {
+            run.Runtime.Input.SetDeviceKey(Key.Escape, true);
+            run.Step();
+            run.Runtime.Input.SetDeviceKey(Key.Escape, false);
+        }
+        run.Step();
+    }
+
     private static bool Under(SceneObject o, SceneObject root)
     {
         for (var t = o?.transform; t != null; t = t.parent)
@@ -33,6 +47,7 @@ public class LoadOncePressTests
         var ui = run.Game.uIManager;
         run.Game.levelManager.LevelParent.transform.GetChild(0).sceneObject.GetComponent<Objective>().ObjectiveComplete();
         run.Step();
+        DismissAds(run);
         var next = SceneObject.Find("/Screens/Complete/Card/NextLevel");
         var centre = next.GetComponent<RectLayout>().screenRect.center;
 
@@ -82,14 +97,14 @@ public class LoadOncePressTests
     public void MenuPlayTakesOnePress()
     {
         using var run = Front.Start("MainMenu");
-        run.Step(2);
-        var before = run.LogLines.Count(l => l == "Ads Error");
+        Assert.True(run.StepUntil(() => run.Runtime.Ads.IsInterstitialReady(), 600), "no interstitial was ever loaded");
+        var before = run.Runtime.Ads.Counts.InterstitialShows;
         ClickPath(run, "/Menu Canvas/Card/Play");
         run.Step(3);
         ClickPath(run, "/Menu Canvas/Card/Play");
         run.Step();
-        // each Play asks for an interstitial first; with no ad hub each request logs one line
-        Assert.Equal(before + 1, run.LogLines.Count(l => l == "Ads Error"));
+        // each Play asks for an interstitial first, so a second Play taken would show a second one
+        Assert.Equal(before + 1, run.Runtime.Ads.Counts.InterstitialShows);
         Assert.True(run.StepUntil(() => Front.SceneName == "LevelSelection", 400));
     }
 

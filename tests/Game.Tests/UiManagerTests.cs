@@ -55,8 +55,9 @@ public class UiManagerTests
         Assert.False(ui.canvas.activeSelf);
         Assert.True(run.Game.cameraManager.UiCamera.activeSelf);
         Assert.Equal(0.001f, Time.timeScale);
-        // the ad layer is guarded: with no ad mediator the request only logs
-        Assert.Contains("Ads Error", run.LogLines);
+        // the interstitial is not loaded this early, so the hub's own fallback panel shows
+        Assert.True(SceneObject.Find("Big").transform.GetChild(1).sceneObject.activeSelf);
+        Assert.DoesNotContain("Ads Error", run.LogLines);
         Assert.Empty(run.Errors);
     }
 

@@ -42,7 +42,7 @@ public class AddsMain : Component
     }
 
     /// <summary>The cash a video grants for a reward kind: the plain reward, twice it, or nothing.</summary>
-    public int RewardFor(int kind) => kind switch { 1 => RewardCash, 2 => 2 * RewardCash, _ => 0 };
+    public int RewardFor(int kind) => kind switch { 1 => RewardCash, 2 => CashSum.Add(RewardCash, RewardCash), _ => 0 };
 
     /// <summary>Tells the ad service what the next video pays, so the video's own text agrees with the control that asked for it.</summary>
     internal static void NameTheReward()
@@ -59,7 +59,7 @@ public class AddsMain : Component
     // the player watched the video: the cash is stored even when no screen is there to show it
     private static void CreditWithoutScreen(int amount, string why)
     {
-        PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + amount);
+        PreferenceStore.SetInt("Cash", CashSum.Add(PreferenceStore.GetInt("Cash"), amount));
         Log.Write($"RewardSystem: {why}; {amount} cash stored without a label to show it");
     }
 }

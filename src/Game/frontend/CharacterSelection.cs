@@ -100,7 +100,7 @@ public class CharacterSelection : Component
             NotEnoughCash.sceneObject.SetActive(true);
             return;
         }
-        PreferenceStore.SetInt("Cash", cash - price[iAmSelected]);
+        PreferenceStore.SetInt("Cash", CashSum.Add(cash, -(long)price[iAmSelected]));
         cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
         PreferenceStore.SetInt(SuitKey(iAmSelected), 1);
         suitPriceText.text = Unlocked;

@@ -26,7 +26,7 @@ public partial class MainMenu : Component
         get => PreferenceStore.GetInt("Cash");
         set
         {
-            PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + value);
+            PreferenceStore.SetInt("Cash", CashSum.Add(PreferenceStore.GetInt("Cash"), value));
             // a reward may arrive after the menu was left: its label went with it
             if (!cashText.IsGone()) cashText.text = PreferenceStore.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
         }

@@ -9,7 +9,7 @@ public partial class CameraManager : Component
     public CameraBrain Brain;
     public FreeLookCamera FreeLook;
     public SceneObject UiCamera;
-    public float dampTime = 0.5f;
+    [SceneRange(0, 3600)] public float dampTime = 0.5f;
 
     public void Init()
     {

@@ -24,7 +24,7 @@ public class SaveManager : Component
         get => PreferenceStore.GetInt("Cash");
         set
         {
-            PreferenceStore.SetInt("Cash", PreferenceStore.GetInt("Cash") + value);
+            PreferenceStore.SetInt("Cash", CashSum.Add(PreferenceStore.GetInt("Cash"), value));
             // a reward may arrive after the gameplay scene is gone: the labels went with it
             var ui = GameManager.instance.IsGone() ? null : GameManager.instance.uIManager;
             if (!ui.IsGone()) ui.CashUpdate(PreferenceStore.GetInt("Cash"));

@@ -35,7 +35,7 @@ public class FillerButton : Component
     public EventHook FillerEvent;
     public bool pointerDown;
     public float pointerDownTimer;
-    public float TimeTofill = 3f;
+    [SceneRange(0, 3600)] public float TimeTofill = 3f;
 
     protected override void OnPointerPressed(PointerEvent pointer) => pointerDown = true;
     protected override void OnPointerReleased(PointerEvent pointer) => Reset();

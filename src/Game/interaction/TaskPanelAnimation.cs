@@ -11,7 +11,7 @@ public class TaskPanelAnimation : Component
     public Vector2 openPosition;
     public Vector2 closedPosition;
     /// <summary>Scaled seconds for a whole slide.</summary>
-    public float slideSeconds = 0.35f;
+    [SceneRange(0, 3600)] public float slideSeconds = 0.35f;
 
     protected override void OnFrame()
     {

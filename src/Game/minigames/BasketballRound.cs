@@ -13,7 +13,7 @@ public class BasketballRound : Component
     /// <summary>The score keeper's own winning mark: more than 4 goals.</summary>
     public int goalsToWin = 5;
     /// <summary>Seconds from the last landing to the failure, matching the score keeper's pause before a win.</summary>
-    public float resultDelay = 0.3f;
+    [SceneRange(0, 3600)] public float resultDelay = 0.3f;
     public EventHook Failed;
 
     private bool _failing;

@@ -8,7 +8,7 @@ public class Spwan : Component
     public SceneObject balls;
     public SceneObject ballRef;
     public ProjectileMotion projectileMotion;
-    public float spawnDelay = 5;
+    [SceneRange(0, 3600)] public float spawnDelay = 5;
     public float nextSpawnTime;
 
     protected override void OnFirstFrame() => Spawn();

@@ -19,7 +19,7 @@ public class CameraFocus : Component
     public bool offControls;
     public bool endManually;
     /// <summary>Scaled seconds between the start hook and the blend-out of a focus that ends by itself.</summary>
-    public float focusEndDelay = 5f;
+    [SceneRange(0, 3600)] public float focusEndDelay = 5f;
     public float startTime;
     public CameraManager cameraManager;
     public UIManager uIManager;

@@ -15,7 +15,7 @@ public class CoversationManager : Component
     public Dialoague DequeDialogue;
     public DialogAction ActionToHappen;
     /// <summary>Scaled seconds waited after each typed character.</summary>
-    public float duration = 0.07f;
+    [SceneRange(0, 3600)] public float duration = 0.07f;
 
     private Transform Child(int index) => DialoguePanel.transform.GetChild(index);
     private TextLabel LineText => Child(3).sceneObject.GetComponent<TextLabel>();

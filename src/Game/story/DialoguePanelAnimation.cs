@@ -8,7 +8,7 @@ public class DialoguePanelAnimation : Component
     public Animator animator;
     public CanvasGroup group;
     /// <summary>Scaled seconds for a whole fade.</summary>
-    public float fadeSeconds = 0.25f;
+    [SceneRange(0, 3600)] public float fadeSeconds = 0.25f;
 
     // every conversation opens from transparent
     protected override void OnActivated()

@@ -54,11 +54,17 @@ public sealed class AudioClip
         var written = File.GetLastWriteTimeUtc(fullPath);
         if (Loaded.TryGetValue(fullPath, out var hit) && hit.written == written) return hit.clip;
         string text;
-        try { text = File.ReadAllText(fullPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"{label}: cannot be read: {e.Message}", e); }
+        try { text = DecodeUtf8(label, SceneJson.ReadFile(label, fullPath)); }
+        catch (SceneDataException e) { throw new FormatException(e.Message, e); }
         var clip = FromDefinition(text, label);
         Loaded[fullPath] = (written, clip);
         return clip;
+    }
+
+    private static string DecodeUtf8(string label, byte[] bytes)
+    {
+        try { return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException) { throw new SceneDataException($"{label}: not valid UTF-8 text"); }
     }
 
     /// <summary>The samples as signed 16-bit PCM, the form audio devices take.</summary>

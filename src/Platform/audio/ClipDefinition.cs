@@ -21,6 +21,13 @@ public sealed class ClipDefinition
     public const int DefaultSampleRate = 22050;
     /// <summary>Longest clip a definition may make: a runaway length would otherwise eat memory.</summary>
     public const float MaxLengthSeconds = 120f;
+    /// <summary>Most voices in one chord; the shipped sounds use at most 3.</summary>
+    public const int MaxChordVoices = 16;
+    /// <summary>Most notes a definition may lay out, repeats counted; the shipped music has 55.</summary>
+    public const int MaxNotes = 4096;
+    /// <summary>Most samples all voices together may render (voices × samples): about 45 times the longest shipped piece.
+    /// Synthesis time grows with this, so the bound keeps loading in step with the file's size.</summary>
+    public const long MaxVoiceSamples = 50_000_000;
 
     public string? Name { get; init; }
     public int SampleRate { get; init; } = DefaultSampleRate;
@@ -31,15 +38,15 @@ public sealed class ClipDefinition
     public bool WrapTails { get; init; }
     public List<ClipNote> Notes { get; init; } = new();
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly HashSet<string> ClipKeys = ["name", "sampleRate", "tempo", "length", "gain", "wrapTails", "notes"];
     private static readonly HashSet<string> NoteKeys = ["at", "length", "wave", "pitch", "pitchEnd", "gain", "attack", "decay", "sustain", "release", "repeat", "every"];
 
     public static ClipDefinition Parse(string json, string label)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new FormatException($"{label}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        // the same reader as scene files: comments allowed, one short line for a syntax error
+        try { doc = SceneJson.Parse(label, System.Text.Encoding.UTF8.GetBytes(json)); }
+        catch (SceneDataException e) { throw new FormatException(e.Message, e); }
         using (doc)
         {
             var root = doc.RootElement;
@@ -57,7 +64,19 @@ public sealed class ClipDefinition
             if (!root.TryGetProperty("notes", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"{label}: notes: expected a list of notes");
             var i = 0;
-            foreach (var n in list.EnumerateArray()) notes.AddRange(ReadNote(n, label, $"notes[{i++}].", unit));
+            long work = 0;
+            foreach (var n in list.EnumerateArray())
+            {
+                var at = $"notes[{i++}].";
+                foreach (var note in ReadNote(n, label, at, unit))
+                {
+                    if (notes.Count >= MaxNotes) throw new FormatException($"{label}: {at.TrimEnd('.')}: more than {MaxNotes} notes (repeats counted)");
+                    work += (long)note.Pitches.Length * (long)MathF.Ceiling((note.Length + note.Envelope.Release) * rate);
+                    if (work > MaxVoiceSamples)
+                        throw new FormatException($"{label}: {at.TrimEnd('.')}: more sound than a clip may take (at most {MaxVoiceSamples} voice samples; fewer, shorter or thinner notes)");
+                    notes.Add(note);
+                }
+            }
             return new ClipDefinition
             {
                 Name = root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString() : null,
@@ -85,18 +104,30 @@ public sealed class ClipDefinition
         var start = (Number(n, "at", label, at, 0f) ?? 0f) * unit;
         var length = (Number(n, "length", label, at, null) ?? throw new FormatException($"{label}: {at}length: required")) * unit;
         if (start < 0 || length <= 0) throw new FormatException($"{label}: {at.TrimEnd('.')}: \"at\" must be 0 or more and \"length\" above 0");
+        Within(start, "at", label, at);
+        Within(length, "length", label, at);
         var repeat = (int)(Number(n, "repeat", label, at, 1f) ?? 1f);
         var every = (Number(n, "every", label, at, null) ?? length / unit) * unit;
         if (repeat < 1 || repeat > 4096 || every <= 0) throw new FormatException($"{label}: {at}repeat: must be 1 to 4096, with \"every\" above 0");
+        Within(every, "every", label, at);
         var envelope = new ClipEnvelope(
             Number(n, "attack", label, at, 0.005f) ?? 0.005f,
             Number(n, "decay", label, at, 0f) ?? 0f,
             Math.Clamp(Number(n, "sustain", label, at, 1f) ?? 1f, 0f, 1f),
             Number(n, "release", label, at, 0.05f) ?? 0.05f);
         if (envelope.Attack < 0 || envelope.Decay < 0 || envelope.Release < 0) throw new FormatException($"{label}: {at.TrimEnd('.')}: envelope times cannot be negative");
+        Within(envelope.Attack, "attack", label, at);
+        Within(envelope.Decay, "decay", label, at);
+        Within(envelope.Release, "release", label, at);
         var gain = Number(n, "gain", label, at, 1f) ?? 1f;
         for (var r = 0; r < repeat; r++)
             yield return new ClipNote(start + r * every, length, wave, pitches, end, gain, envelope);
+    }
+
+    // Times past the longest clip mean nothing, and would overflow the sample arithmetic.
+    private static void Within(float seconds, string key, string label, string at)
+    {
+        if (seconds > MaxLengthSeconds) throw new FormatException($"{label}: {at}{key}: must be at most {MaxLengthSeconds} s");
     }
 
     private static void CheckKeys(JsonElement o, HashSet<string> known, string label, string at)
@@ -117,6 +148,8 @@ public sealed class ClipDefinition
         if (!o.TryGetProperty(key, out var v)) throw new FormatException($"{label}: {at}{key}: required (a note name such as \"A4\" or a frequency)");
         if (v.ValueKind == JsonValueKind.Array)
         {
+            var voices = v.GetArrayLength();
+            if (voices > MaxChordVoices) throw new FormatException($"{label}: {at}{key}: a chord of {voices} notes; at most {MaxChordVoices}");
             var list = v.EnumerateArray().Select(p => Pitch(p, label, at + key)).ToArray();
             return list.Length > 0 ? list : throw new FormatException($"{label}: {at}{key}: an empty chord");
         }

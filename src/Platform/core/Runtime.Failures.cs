@@ -29,6 +29,7 @@ public sealed partial class Runtime
     private static string Describe(Exception e)
     {
         var site = e.TargetSite is { } m ? $" (in {m.DeclaringType?.Name}.{m.Name})" : "";
-        return $"{e.GetType().Name}: {e.Message}{site}";
+        // one line in the log, whatever the exception's message holds
+        return OneLineText.Of($"{e.GetType().Name}: {e.Message}{site}");
     }
 }

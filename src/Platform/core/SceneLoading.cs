@@ -25,8 +25,8 @@ public sealed class SceneContent
 /// <summary>Bad scene data: one message naming the file, the object path and the field.</summary>
 public sealed class SceneDataException : Exception
 {
-    public SceneDataException(string message) : base(message) { }
-    public SceneDataException(string message, Exception inner) : base(message, inner) { }
+    public SceneDataException(string message) : base(OneLineText.Of(message)) { }
+    public SceneDataException(string message, Exception inner) : base(OneLineText.Of(message), inner) { }
 }
 
 /// <summary>A background scene load: progress 0..1 and a done flag, polled once per frame.</summary>

@@ -58,12 +58,7 @@ public sealed class CutsceneAsset
         var stamp = (info.LastWriteTimeUtc, info.Length);
         if (Cache.TryGetValue(info.FullName, out var cached) && cached.Stamp == stamp) return cached.Asset;
 
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(info.FullName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneDataException($"{fileLabel}: cannot be read: {e.Message}", e);
-        }
+        var bytes = SceneJson.ReadFile(fileLabel, info.FullName);
         var asset = Read(fileLabel, bytes);
         Cache[info.FullName] = new CachedFile(stamp, asset);
         return asset;

@@ -14,7 +14,7 @@ public static class CommandLine
           --prefs PATH        preference file (default $XDG_CONFIG_HOME/cradle-city/prefs.json)
           --offline           behave as if there were no network connection
           --ads MODE          simulated ads: fill (default), nofill or fail
-          --fixed-dt S        advance every frame by S seconds (deterministic runs)
+          --fixed-dt S        advance every frame by S seconds, 0.001 to 1 (deterministic runs)
           --screenshot PATH   write a PNG of the last frame (window only)
           --input FILE        play an input script (see README)
           --log PATH          log file (default $XDG_STATE_HOME/cradle-city/logs/)
@@ -24,6 +24,12 @@ public static class CommandLine
           --version           print the version
           --help              show this text
         """;
+
+    /// <summary>Shortest --fixed-dt: a thousand frames a second. Far shorter steps leave the clock all but still, so timed input never comes due.</summary>
+    public const float MinFixedDt = 0.001f;
+
+    /// <summary>Longest --fixed-dt: one second per frame.</summary>
+    public const float MaxFixedDt = 1f;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,8 +50,8 @@ public static class CommandLine
                         throw new CommandLineException($"--frames needs a whole number above 0, not \"{frames}\"");
                     o = o with { Frames = n };
                     break;
-                case "--scene": o = o with { Scene = Value(args, ref i, a) }; break;
-                case "--prefs": o = o with { PrefsPath = Value(args, ref i, a) }; break;
+                case "--scene": o = o with { Scene = NonEmpty(args, ref i, a) }; break;
+                case "--prefs": o = o with { PrefsPath = NonEmpty(args, ref i, a) }; break;
                 case "--ads":
                     var mode = Value(args, ref i, a);
                     o = o with
@@ -61,14 +67,14 @@ public static class CommandLine
                     break;
                 case "--fixed-dt":
                     var dt = Value(args, ref i, a);
-                    if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 1)
-                        throw new CommandLineException($"--fixed-dt needs seconds above 0 and at most 1, not \"{dt}\"");
+                    if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= MinFixedDt) || s > MaxFixedDt)
+                        throw new CommandLineException($"--fixed-dt needs seconds from {MinFixedDt} to {MaxFixedDt}, not \"{OneLineText.Quote(dt)}\"");
                     o = o with { FixedDt = s };
                     break;
-                case "--screenshot": o = o with { ScreenshotPath = Value(args, ref i, a) }; break;
-                case "--input": o = o with { InputPath = Value(args, ref i, a) }; break;
-                case "--log": o = o with { LogPath = Value(args, ref i, a) }; break;
-                case "--content": o = o with { ContentPath = Value(args, ref i, a) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = NonEmpty(args, ref i, a) }; break;
+                case "--input": o = o with { InputPath = NonEmpty(args, ref i, a) }; break;
+                case "--log": o = o with { LogPath = NonEmpty(args, ref i, a) }; break;
+                case "--content": o = o with { ContentPath = NonEmpty(args, ref i, a) }; break;
                 case "--quality":
                     var quality = Value(args, ref i, a);
                     o = o with
@@ -90,6 +96,13 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null)
             throw new CommandLineException("--screenshot needs a window; leave out --headless");
         return o;
+    }
+
+    // An empty path or name can only be a mistake (an unset shell variable), and the file APIs reject it outright.
+    private static string NonEmpty(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        var value = Value(args, ref i, flag);
+        return value.Length > 0 ? value : throw new CommandLineException($"{flag} needs a value, not an empty text");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)

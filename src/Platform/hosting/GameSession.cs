@@ -3,7 +3,7 @@ using System.Reflection;
 namespace CradleCity.Platform;
 
 /// <summary>A game that could not start: the message for stderr and the exit code.</summary>
-public sealed class SessionStartException(string message, int exitCode = 2) : Exception(message)
+public sealed class SessionStartException(string message, int exitCode = 2) : Exception(OneLineText.Of(message))
 {
     public int ExitCode { get; } = exitCode;
 }
@@ -36,20 +36,20 @@ public sealed class GameSession : IDisposable
     /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
     public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
     {
-        var content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (!Directory.Exists(content))
+        string content;
+        try { content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content")); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            throw new SessionStartException($"content folder {options.ContentPath}: {e.Message}");
+        }
+        if (BoundedFile.KindOf(content) != FileKind.Folder)
             throw new SessionStartException($"content folder not found: {content}");
+        CheckPathsToWrite(options);
 
         InputScript? script = null;
         if (options.InputPath != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.InputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SessionStartException($"cannot read input script {options.InputPath}: {e.Message}");
-            }
-            try { script = InputScript.Parse(text, options.InputPath); }
+            try { script = InputScript.Load(options.InputPath); }
             catch (FormatException e) { throw new SessionStartException(e.Message); }
         }
 
@@ -58,7 +58,8 @@ public sealed class GameSession : IDisposable
         try
         {
             source = new ContentSceneSource(content, gameAssemblies);
-            first = source.Build(options.Scene, null);
+            // a run started past the splash still gets what the splash sets up for the whole run (the ad hub)
+            first = source.BuildStart(options.Scene);
         }
         catch (SceneDataException e)
         {
@@ -75,9 +76,10 @@ public sealed class GameSession : IDisposable
         var prefsPath = options.PrefsPath ?? PreferenceFile.DefaultPath();
         // beside a preference "file" that is a device or a folder there is no place of ours to write settings
         // (looked at before the preference file is loaded, which may move a damaged one aside)
-        string? settingsPath = FileKind.Of(prefsPath) == FileKindOf.Other ? null : SettingsFile.BesidePreferences(prefsPath);
+        string? settingsPath = BoundedFile.KindOf(prefsPath) is FileKind.Regular or FileKind.Missing ? SettingsFile.BesidePreferences(prefsPath) : null;
         if (settingsPath == null) log.Write($"settings: {prefsPath} is not a regular file, so settings are kept for this run only");
-        var prefs = new PreferenceFile(prefsPath, log);
+        // only the game's own folder under the XDG base is ever made; a path the player gave must already have one
+        var prefs = new PreferenceFile(prefsPath, log, createFolder: options.PrefsPath == null);
         var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -91,6 +93,21 @@ public sealed class GameSession : IDisposable
         });
         runtime.EnterScene(first);
         return new GameSession(options, runtime, script == null ? null : new InputScriptPlayer(script));
+    }
+
+    // A file path from the command line that the game will write must name a regular file or nothing, in a folder that exists:
+    // never a device, pipe or folder, and the game makes no folders along a path it was given.
+    private static void CheckPathsToWrite(LaunchOptions options)
+    {
+        Check("--prefs", options.PrefsPath);
+        Check("--log", options.LogPath);
+        Check("--screenshot", options.ScreenshotPath);
+
+        static void Check(string flag, string? path)
+        {
+            if (path != null && BoundedFile.ProblemAsWriteTarget(path) is { } problem)
+                throw new SessionStartException($"{flag} {path}: {problem}", CommandLineException.ExitCode);
+        }
     }
 
     /// <summary>Applies input-script actions that are due, then runs frame steps 1 to 9.</summary>

@@ -29,4 +29,8 @@ public sealed record LaunchOptions
 }
 
 /// <summary>A command line that cannot be used, with the message for stderr.</summary>
-public sealed class CommandLineException(string message) : Exception(message);
+public sealed class CommandLineException(string message) : Exception(OneLineText.Of(message))
+{
+    /// <summary>The exit code of a bad command line (EX_USAGE).</summary>
+    public const int ExitCode = 64;
+}

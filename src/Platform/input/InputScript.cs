@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace CradleCity.Platform;
 
@@ -14,7 +15,7 @@ public readonly record struct InputAction(double Time, InputActionKind Kind, Key
     string? Target, Vector2 Position, int Line);
 
 /// <summary>A bad input script: the message names the file, the line and what is wrong.</summary>
-public sealed class InputScriptException(string message) : FormatException(message);
+public sealed class InputScriptException(string message) : FormatException(OneLineText.Of(message));
 
 /// <summary>A parsed input script: timed key, axis, pointer, mouse and quit actions for scripted runs.</summary>
 /// <remarks>
@@ -34,6 +35,13 @@ public sealed class InputScript
 {
     private const string KnownActions = "key, axis, press, release, click, mouse, quit";
 
+    /// <summary>Largest script read; the shipped playthroughs are a few KiB.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    // Names only: Enum.TryParse would also take numbers and comma lists such as "W,A".
+    private static readonly Dictionary<string, Key> KeysByName =
+        Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
     private InputScript(string fileLabel, List<InputAction> actions)
     {
         FileLabel = fileLabel;
@@ -42,6 +50,25 @@ public sealed class InputScript
 
     public string FileLabel { get; }
     public IReadOnlyList<InputAction> Actions { get; }
+
+    /// <summary>Reads and parses a script file; refuses folders, devices, pipes and files over <see cref="MaxFileBytes"/>.</summary>
+    /// <exception cref="InputScriptException">The file cannot be read, is not UTF-8 text, or has a bad line.</exception>
+    public static InputScript Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAll(path, MaxFileBytes); }
+        catch (FileNotFoundException) { throw new InputScriptException($"cannot read input script {path}: not found"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"cannot read input script {path}: {(e is FileRefusedException ? "it " : "")}{e.Message}");
+        }
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException) { throw new InputScriptException($"{path}: not valid UTF-8 text"); }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return Parse(text, path);
+    }
 
     /// <summary>Parses the whole script, so that a mistake anywhere stops the run before anything happens.</summary>
     /// <exception cref="InputScriptException">The first bad line, as "file:line: what is wrong".</exception>
@@ -112,8 +139,10 @@ public sealed class InputScript
     {
         if (w.Length < 3) throw error("missing argument: expected axis NAME VALUE or axis NAME off");
         var name = string.Join(' ', w[1..^1]);
+        // written either way: Mouse X, or quoted as "Mouse X"
+        if (name.Length >= 2 && name[0] == '"' && name[^1] == '"') name = name[1..^1];
         if (!InputState.IsAxisName(name))
-            throw error($"unknown axis \"{name}\" (known: Horizontal, Vertical, Mouse X, Mouse Y)");
+            throw error($"unknown axis \"{OneLineText.Quote(name)}\" (known: Horizontal, Vertical, \"Mouse X\", \"Mouse Y\")");
         var axis = InputState.AxisIndex(name);
         if (w[^1] == "off") return action with { Kind = InputActionKind.AxisOff, Number = axis };
         var value = ParseNumber(w[^1], "axis value", error);
@@ -143,10 +172,9 @@ public sealed class InputScript
 
     private static Key ParseKey(string name, Func<string, InputScriptException> error)
     {
-        // Enum.TryParse also takes numbers, which are no key names
-        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None)
+        if (KeysByName.TryGetValue(name, out var key))
             return key;
-        throw error($"unknown key \"{name}\" (key names: A-Z, Digit0-Digit9, Space, LeftShift, Escape, Enter, Up, Left, F1 … as in the Key list)");
+        throw error($"unknown key \"{OneLineText.Quote(name)}\" (one key per action; key names: A-Z, Digit0-Digit9, Space, LeftShift, Escape, Enter, Up, Left, F1 … as in the Key list)");
     }
 
     private static float ParseNumber(string text, string what, Func<string, InputScriptException> error)

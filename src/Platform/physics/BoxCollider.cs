@@ -6,8 +6,8 @@ namespace CradleCity.Platform;
 /// <summary>A box collider: full size along the object's local axes, around a local centre.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [SceneRange(-1e6, 1e6)] public Vector3 center;
+    [SceneRange(0, 1e4, AboveMin = true)] public Vector3 size = Vector3.One;
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, size, scale, 0, 0, null);
 

@@ -6,9 +6,9 @@ namespace CradleCity.Platform;
 /// <summary>A capsule collider: <see cref="height"/> is the full height, caps included, along the chosen local axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    [SceneRange(-1e6, 1e6)] public Vector3 center;
+    [SceneRange(0, 1e4, AboveMin = true)] public float radius = 0.5f;
+    [SceneRange(0, 1e4, AboveMin = true)] public float height = 2f;
 
     /// <summary>The local axis the capsule lies along: 0 for x, 1 for y, 2 for z.</summary>
     public int direction = 1;

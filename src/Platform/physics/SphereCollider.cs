@@ -6,8 +6,8 @@ namespace CradleCity.Platform;
 /// <summary>A sphere collider; the largest scale axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [SceneRange(-1e6, 1e6)] public Vector3 center;
+    [SceneRange(0, 1e4, AboveMin = true)] public float radius = 0.5f;
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, default, scale, radius, 0, null);
 

@@ -10,6 +10,9 @@ internal sealed class ContentFiles : IDisposable
     private readonly Dictionary<string, string> _checked = new(StringComparer.Ordinal);
     private readonly List<string> _open = new();
 
+    /// <summary>Deepest chain of prefabs and includes inside one another; the shipped content nests 3 deep.</summary>
+    public const int MaxNesting = 64;
+
     public ContentFiles(string root) => Root = Path.GetFullPath(root);
 
     public string Root { get; }
@@ -45,7 +48,10 @@ internal sealed class ContentFiles : IDisposable
         var full = Path.GetFullPath(Path.Combine(Root, canonical));
         if (!full.StartsWith(Root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return $"\"{relative}\" leaves the content folder";
-        if (!File.Exists(full) && !_documents.ContainsKey(canonical)) return $"file \"{canonical}\" not found in {Root}";
+        if (_documents.ContainsKey(canonical)) return null;
+        var kind = BoundedFile.KindOf(full);
+        if (kind is FileKind.Missing or FileKind.DanglingLink) return $"file \"{OneLineText.Quote(canonical)}\" not found in {Root}";
+        if (kind != FileKind.Regular) return $"\"{OneLineText.Quote(canonical)}\" is {BoundedFile.Describe(kind)}, not a file";
         return null;
     }
 
@@ -58,10 +64,7 @@ internal sealed class ContentFiles : IDisposable
     {
         if (!_documents.TryGetValue(canonical, out var doc))
         {
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(Path.Combine(Root, canonical)); }
-            catch (IOException e) { throw new SceneDataException($"{canonical}: cannot be read: {e.Message}", e); }
-            catch (UnauthorizedAccessException e) { throw new SceneDataException($"{canonical}: cannot be read: {e.Message}", e); }
+            var bytes = SceneJson.ReadFile(canonical, Path.Combine(Root, canonical));
             doc = SceneJson.Parse(canonical, bytes);
             _documents[canonical] = doc;
         }
@@ -80,6 +83,8 @@ internal sealed class ContentFiles : IDisposable
     public string? Enter(string canonical)
     {
         if (_open.Contains(canonical)) return "cycle: " + string.Join(" → ", _open.SkipWhile(f => f != canonical).Append(canonical));
+        // each level is a few stack frames of the builder; a chain of thousands of files would overflow the stack
+        if (_open.Count >= MaxNesting) return $"prefabs and includes nest more than {MaxNesting} files deep";
         _open.Add(canonical);
         return null;
     }

@@ -9,6 +9,9 @@ public sealed class ContentSceneSource : ISceneSource
 {
     public const string BuildOrderFile = "scenes/build-order.json";
 
+    /// <summary>Objects every run has from its start: the first scene includes this file itself; a run started elsewhere gets them first.</summary>
+    public const string RunObjectsFile = "scenes/run-objects.json";
+
     private readonly ComponentTypeIndex _types;
     private readonly string[] _buildOrder;
     private readonly bool _hasBuildOrder;
@@ -45,6 +48,18 @@ public sealed class ContentSceneSource : ISceneSource
         return Guarded(file, () => build.Scene(sceneName, file, build.Files.Load(file)));
     }
 
+    /// <summary>The first scene to enter for a run that starts in <paramref name="sceneName"/>: the scene, led by the run objects
+    /// when it is not the first scene of the build order (which includes them itself).</summary>
+    public SceneContent BuildStart(string sceneName)
+    {
+        var scene = Build(sceneName, null);
+        if (_buildOrder.Length == 0 || sceneName == _buildOrder[0]
+            || BoundedFile.KindOf(Path.Combine(ContentRoot, RunObjectsFile)) == FileKind.Missing)
+            return scene;
+        var run = BuildFromText("run start", $"{{ \"objects\": [ {{ \"include\": \"{RunObjectsFile}\" }} ] }}");
+        return new SceneContent(scene.Name, [.. run.Roots, .. scene.Roots]);
+    }
+
     /// <summary>Builds a scene from JSON text; <paramref name="fileLabel"/> names it in errors, and its includes and prefabs come from the content folder.</summary>
     public SceneContent BuildFromText(string fileLabel, string json)
     {
@@ -70,8 +85,8 @@ public sealed class ContentSceneSource : ISceneSource
     private static (string[] names, bool found) ReadBuildOrder(string root)
     {
         var path = Path.Combine(root, BuildOrderFile);
-        if (!File.Exists(path)) return (Array.Empty<string>(), false);
-        using var doc = SceneJson.Parse(BuildOrderFile, File.ReadAllBytes(path));
+        if (BoundedFile.KindOf(path) == FileKind.Missing) return (Array.Empty<string>(), false);
+        using var doc = SceneJson.Parse(BuildOrderFile, SceneJson.ReadFile(BuildOrderFile, path));
         var e = doc.RootElement;
         if (e.ValueKind != JsonValueKind.Array) throw SceneErrors.At(BuildOrderFile, null, null, SceneErrors.Found("a list of scene names", e));
         var names = new List<string>();

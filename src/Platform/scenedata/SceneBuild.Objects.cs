@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace CradleCity.Platform;
@@ -34,6 +35,8 @@ internal sealed partial class SceneBuild
                 Include(entry, include, parent, scope, roots, Slot(label, i));
                 continue;
             }
+            if (++_objects > MaxObjects)
+                throw SceneErrors.At(scope.File, PathOf(parent), Slot(label, i), $"more than {MaxObjects} objects in one scene");
             var obj = new SceneObject(EffectiveName(entry, scope.File, parent, label, i), detached: true);
             if (parent != null) parent.transform.AttachChild(obj.transform);
             else roots!.Add(obj);
@@ -82,6 +85,16 @@ internal sealed partial class SceneBuild
         }
     }
 
+    // far beyond the city (a few hundred metres across), and within what float positions and the physics tree hold well
+    private static readonly SceneRangeAttribute PositionRange = new(-1e6, 1e6);
+    private static readonly SceneRangeAttribute RotationRange = new(-1e5, 1e5);
+    private static readonly SceneRangeAttribute ScaleRange = new(1e-4, 1e4);
+
+    private static string Text(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]");
+
+    private static Vector3 InRange(Vector3 value, SceneRangeAttribute range, SceneValueContext ctx) =>
+        range.Problem(value) is { } problem ? throw ctx.Error(problem) : value;
+
     /// <summary>"children[2]": labels are only put together for a message.</summary>
     private static string Slot(string list, int index) => list + "[" + index + "]";
 
@@ -105,13 +118,17 @@ internal sealed partial class SceneBuild
                 obj.SetActive(v.GetBoolean());
                 break;
             case ObjectKey.Position:
-                obj.transform.localPosition = ValueReaders.ReadVector3(v, ctx);
+                obj.transform.localPosition = InRange(ValueReaders.ReadVector3(v, ctx), PositionRange, ctx);
                 break;
             case ObjectKey.Rotation:
-                obj.transform.localRotation = Angles.FromEuler(ValueReaders.ReadVector3(v, ctx));
+                obj.transform.localRotation = Angles.FromEuler(InRange(ValueReaders.ReadVector3(v, ctx), RotationRange, ctx));
                 break;
             case ObjectKey.Scale:
-                obj.transform.localScale = ValueReaders.ReadVector3(v, ctx);
+                var scale = ValueReaders.ReadVector3(v, ctx);
+                // mirrored (negative) scales are fine; a vanishing or vast one makes no shape physics can hold
+                if (ScaleRange.Problem(Vector3.Abs(scale)) != null)
+                    throw ctx.Error($"each part must be from {ScaleRange.Min} to {ScaleRange.Max} in size (or as much negative, mirrored), found {Text(scale)}");
+                obj.transform.localScale = scale;
                 break;
         }
     }
@@ -121,6 +138,8 @@ internal sealed partial class SceneBuild
     {
         if (list.ValueKind != JsonValueKind.Array)
             throw SceneErrors.At(scope.File, obj.Path, "components", SceneErrors.Found("a list of components", list));
+        if (list.GetArrayLength() > MaxComponentsPerEntry)
+            throw SceneErrors.At(scope.File, obj.Path, "components", $"more than {MaxComponentsPerEntry} components on one object");
         var i = -1;
         foreach (var entry in list.EnumerateArray())
         {

@@ -47,7 +47,14 @@ internal sealed partial class SceneBuild : IDisposable
     private readonly Action<float>? _progress;
     private readonly List<PendingComponent> _pending = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    private int _built, _estimate = 1, _entryCounter;
+    /// <summary>Most objects one build makes; the largest shipped scene has under 500. Far past this a scene is no level
+    /// but a way to stall the game (and the physics, when their colliders overlap).</summary>
+    public const int MaxObjects = 20_000;
+
+    /// <summary>Most components one object entry lists; shipped objects carry at most a handful.</summary>
+    public const int MaxComponentsPerEntry = 64;
+
+    private int _built, _estimate = 1, _entryCounter, _objects;
     private float _reported;
 
     public SceneBuild(string contentRoot, ComponentTypeIndex types, Action<float>? progress)
@@ -106,6 +113,7 @@ internal sealed partial class SceneBuild : IDisposable
             {
                 var ctx = new SceneValueContext(this, f.Scope, component.sceneObject, f.Member.Name, typeName);
                 var value = SceneValues.Read(f.Value, f.Member.Type, ctx);
+                if (f.Member.Problem(value) is { } problem) throw ctx.Error(problem);
                 try { f.Member.Set(component, value); }
                 catch (SceneMemberSetException e) { throw ctx.Error(e.Message); }
             }

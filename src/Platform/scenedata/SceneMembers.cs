@@ -9,11 +9,30 @@ internal sealed class SceneMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SceneMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
-    public SceneMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+    public SceneMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        Range = field.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
+    }
+
+    public SceneMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+        Range = property.GetCustomAttribute<SceneRangeAttribute>(inherit: true);
+    }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>The values the data may give, when the member says.</summary>
+    public SceneRangeAttribute? Range { get; }
+
+    /// <summary>Why scene data may not give this member <paramref name="value"/>, or null.</summary>
+    public string? Problem(object? value) => Range?.Problem(value);
 
     /// <summary>Sets the value; a setter that throws is reported by the caller with the data's location.</summary>
     public void Set(object target, object? value)

@@ -60,6 +60,7 @@ internal static partial class ValueReaders
                 throw ctx.Member(p.Name).Error(UnknownField(map, p.Name));
             var at = ctx.Member(p.Name);
             var value = SceneValues.Read(p.Value, member.Type, at);
+            if (member.Problem(value) is { } problem) throw at.Error(problem);
             try { member.Set(target, value); }
             catch (SceneMemberSetException ex) { throw at.Error(ex.Message); }
         }

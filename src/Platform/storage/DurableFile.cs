@@ -18,7 +18,11 @@ public static class DurableFile
     }
 
     /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/> durably; on failure the old file is untouched.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents) => WriteAllBytes(path, contents, createFolder: true);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; without <paramref name="createFolder"/> a missing folder is a failure, not made.</summary>
+    /// <remarks>Only a regular file (or nothing) is ever replaced: a folder, device, pipe, socket or a link to nothing at the path is refused.</remarks>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool createFolder)
     {
         ArgumentNullException.ThrowIfNull(path);
         string? temp = null;
@@ -27,7 +31,14 @@ public static class DurableFile
             string target = ResolveTarget(path);
             string folder = Path.GetDirectoryName(target)
                 ?? throw new IOException($"'{target}' has no folder to write into");
-            Directory.CreateDirectory(folder);
+            // Renaming over a device node or a folder would replace something that is not ours.
+            FileKind kind = BoundedFile.KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+                throw new FileRefusedException($"'{path}' is {BoundedFile.Describe(kind)}, not a regular file", kind);
+            if (createFolder)
+                CreateOwnFolder(folder);
+            else if (!Directory.Exists(folder))
+                throw new DirectoryNotFoundException($"folder '{folder}' does not exist");
 
             temp = Path.Combine(folder, TempPrefix(target) + $"{Environment.ProcessId}-{Random.Shared.Next():x8}");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -47,6 +58,22 @@ public static class DurableFile
             if (e is IOException)
                 throw;
             throw new IOException($"could not write '{path}': {e.Message}", e);
+        }
+    }
+
+    // Folders made for the game's own files are the player's alone (0700), as the XDG rules ask of new base folders.
+    private static void CreateOwnFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+        {
+            const UnixFileMode PlayerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            // the mode applies to the last folder only: a missing base ($XDG_CONFIG_HOME) is made first
+            string? parent = Path.GetDirectoryName(folder);
+            if (parent != null && !Directory.Exists(parent))
+                Directory.CreateDirectory(parent, PlayerOnly);
+            Directory.CreateDirectory(folder, PlayerOnly);
         }
     }
 

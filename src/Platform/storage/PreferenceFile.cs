@@ -20,26 +20,41 @@ public sealed class PreferenceFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>Largest preference file read; the game's own files are well under 4 KiB.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Most keys a file may hold (ints and floats together); the game writes a few dozen.</summary>
+    public const int MaxKeys = 10_000;
+
+    /// <summary>Longest key read; the game's longest is about 15 characters.</summary>
+    public const int MaxKeyLength = 256;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly LogSink log;
+    private readonly bool createFolder;
     private bool saveFailing;
 
     /// <summary>Loads <paramref name="path"/> if it exists; a damaged file is moved aside and logged once.</summary>
-    public PreferenceFile(string path, LogSink log)
-        : this(path, log, () => DateTime.Now)
+    /// <param name="createFolder">The path is the game's own (the default): its folder may be made on the first save.</param>
+    public PreferenceFile(string path, LogSink log, bool createFolder = false)
+        : this(path, log, () => DateTime.Now, createFolder)
     {
     }
 
-    internal PreferenceFile(string path, LogSink log, Func<DateTime> clock)
+    internal PreferenceFile(string path, LogSink log, Func<DateTime> clock, bool createFolder = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         Path = path;
         this.log = log;
+        this.createFolder = createFolder;
         Load(clock);
     }
+
+    /// <summary>True when the path could not be used: the store keeps this run's values in memory and never writes.</summary>
+    public bool InMemoryOnly { get; private set; }
 
     /// <summary>The file this store reads and writes.</summary>
     public string Path { get; }
@@ -107,9 +122,14 @@ public sealed class PreferenceFile
     {
         if (!IsDirty)
             return;
+        if (InMemoryOnly)
+        {
+            IsDirty = false;
+            return;
+        }
         try
         {
-            DurableFile.WriteAllBytes(Path, Serialize());
+            DurableFile.WriteAllBytes(Path, Serialize(), createFolder);
         }
         catch (Exception e)
         {
@@ -158,18 +178,33 @@ public sealed class PreferenceFile
     private void Load(Func<DateTime> clock)
     {
         DurableFile.DeleteStaleTemps(Path);
+        FileKind kind = BoundedFile.KindOf(Path);
+        if (kind == FileKind.Missing)
+            return;
+        if (kind != FileKind.Regular)
+        {
+            Refuse($"is {BoundedFile.Describe(kind)}, not a regular file");
+            return;
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = BoundedFile.ReadAll(Path, MaxFileBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileNotFoundException)
         {
             return;
         }
-        catch (Exception e)
+        catch (FileRefusedException e) when (e.Kind == FileKind.Regular)
         {
-            KeepAside(clock, $"cannot be read: {e.Message}");
+            // Read far enough to know: no file of ours is anywhere near this size.
+            KeepAside(clock, e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file we could not read may be perfectly good: leave it exactly as it is.
+            Refuse($"cannot be read ({OneLine(e.Message)})");
             return;
         }
 
@@ -193,6 +228,9 @@ public sealed class PreferenceFile
     {
         // Some editors add a UTF-8 byte order mark on save; that alone does not make the file damaged.
         ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+        // The JSON reader only notices bad UTF-8 when a name or value is decoded, as an exception of another kind.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+            return "not valid UTF-8 text";
         JsonDocument document;
         try
         {
@@ -221,6 +259,8 @@ public sealed class PreferenceFile
                 string? problem = isInts ? ReadInts(section.Value, readInts) : ReadFloats(section.Value, readFloats);
                 if (problem != null)
                     return problem;
+                if (readInts.Count + readFloats.Count > MaxKeys)
+                    return $"more than {MaxKeys} keys";
                 seenInts |= isInts;
                 seenFloats |= !isInts;
             }
@@ -232,6 +272,10 @@ public sealed class PreferenceFile
     {
         foreach (JsonProperty entry in section.EnumerateObject())
         {
+            if (entry.Name.Length > MaxKeyLength)
+                return $"an int key is longer than {MaxKeyLength} characters";
+            if (into.Count >= MaxKeys)
+                return $"more than {MaxKeys} keys";
             if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
                 return $"int \"{entry.Name}\" is not a 32-bit integer: {Snippet(entry.Value)}";
             if (!into.TryAdd(entry.Name, value))
@@ -244,6 +288,10 @@ public sealed class PreferenceFile
     {
         foreach (JsonProperty entry in section.EnumerateObject())
         {
+            if (entry.Name.Length > MaxKeyLength)
+                return $"a float key is longer than {MaxKeyLength} characters";
+            if (into.Count >= MaxKeys)
+                return $"more than {MaxKeys} keys";
             if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out float value) || !float.IsFinite(value))
                 return $"float \"{entry.Name}\" is not a finite 32-bit float: {Snippet(entry.Value)}";
             if (!into.TryAdd(entry.Name, value))
@@ -259,19 +307,28 @@ public sealed class PreferenceFile
         string aside = $"{Path}.damaged-{stamp}";
         try
         {
-            for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            for (int n = 1; BoundedFile.KindOf(aside) != FileKind.Missing; n++)
                 aside = $"{Path}.damaged-{stamp}-{n}";
-            if (Directory.Exists(Path))
-                Directory.Move(Path, aside);
-            else
-                File.Move(Path, aside);
+            // Checked again just before the move: only a regular file is ever moved aside.
+            FileKind kind = BoundedFile.KindOf(Path);
+            if (kind != FileKind.Regular)
+                throw new FileRefusedException($"it is now {BoundedFile.Describe(kind)}", kind);
+            File.Move(Path, aside);
         }
         catch (Exception e)
         {
-            log.Warning($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults");
+            // Saving now would overwrite the only copy of what the player had: keep this run in memory instead.
+            InMemoryOnly = true;
+            log.Warning($"prefs: {Path} is damaged ({reason}) and could not be moved to {aside} ({OneLine(e.Message)}); started from defaults, and this run is not saved");
             return;
         }
         log.Warning($"prefs: {Path} is damaged ({reason}); kept it as {aside} and started from defaults");
+    }
+
+    private void Refuse(string reason)
+    {
+        InMemoryOnly = true;
+        log.Error($"prefs: {Path} {reason}; progress made this run will not be saved");
     }
 
     // A value the size of a book would make the log line useless.

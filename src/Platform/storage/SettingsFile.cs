@@ -60,7 +60,7 @@ public sealed class SettingsFile
         if (!IsDirty || Path == null) return;
         try
         {
-            if (FileKind.Of(Path) == FileKindOf.Other)
+            if (BoundedFile.KindOf(Path) is not (FileKind.Regular or FileKind.Missing))
                 throw new IOException("the path is not a regular file");
             DurableFile.WriteAllBytes(Path, Serialize(Current));
         }
@@ -121,11 +121,11 @@ public sealed class SettingsFile
     {
         var path = Path!;
         DurableFile.DeleteStaleTemps(path);
-        switch (FileKind.Of(path))
+        switch (BoundedFile.KindOf(path))
         {
-            case FileKindOf.Missing: return;
-            case FileKindOf.Other:
-                _log.Write($"settings: {path} is not a regular file; it is left alone and the settings start from defaults");
+            case FileKind.Missing or FileKind.DanglingLink: return;
+            case not FileKind.Regular:
+                _log.Warning($"settings: {path} is not a regular file; it is left alone and the settings start from defaults");
                 return;
         }
         byte[] bytes;

@@ -9,7 +9,7 @@ public sealed class TextLabel : Component
     public string text = "";
     public Color color = Color.black;
     /// <summary>Line height in reference units; the renderer scales it with the canvas.</summary>
-    public float fontSize = 36f;
+    [SceneRange(1, 1000)] public float fontSize = 36f;
     public TextAlignment alignment = TextAlignment.TopLeft;
     /// <summary>Breaks lines at spaces to fit the rect's width.</summary>
     public bool wrap = true;

@@ -46,6 +46,8 @@ public sealed class ProcessExitTests : IDisposable
     public void AnUncaughtFaultSavesThePreferencesWritesAReportAndExitsNonZero(string where)
     {
         var prefs = Path.Combine(_dir, "config", "prefs.json");
+        // a path given on the command line must be in a folder that exists: the game makes none along it
+        Directory.CreateDirectory(Path.GetDirectoryName(prefs)!);
         var r = GameProcess.Run(
             ["--headless", "--scene", "splash", "--prefs", prefs, "--offline", "--frames", "100000"],
             environment: new Dictionary<string, string> { ["CRADLE_CITY_FAULT"] = where, ["XDG_STATE_HOME"] = _dir });

@@ -27,6 +27,24 @@ public class AddsMainTests
         Assert.Equal(kind, PreferenceStore.GetInt("RewardState"));
     }
 
+    [Theory]
+    [InlineData(1, 2_147_483_600, 100)]
+    [InlineData(2, 2_147_483_600, 100)]
+    [InlineData(2, 0, 1_500_000_000)] // twice the reward is itself past the top
+    public void RewardsStopAtTheLargestCashInsteadOfWrapping(int kind, int cash, int reward)
+    {
+        using var g = new AdsGame();
+        g.Menu();
+        g.Save();
+        var hub = g.Hub(rewardCash: reward);
+        PreferenceStore.SetInt("Cash", cash);
+        PreferenceStore.SetInt("RewardState", kind);
+
+        hub.RewardSystem();
+
+        Assert.Equal(int.MaxValue, PreferenceStore.GetInt("Cash"));
+    }
+
     [Fact]
     public void TheKindStaysSoALaterReportGrantsTheSameAgain()
     {

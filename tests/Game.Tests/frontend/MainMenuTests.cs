@@ -25,6 +25,8 @@ public class MainMenuTests
     [InlineData(null, 25, 25)]
     [InlineData(120, 50, 170)]
     [InlineData(500, -80, 420)]
+    [InlineData(2_147_483_600, 100, int.MaxValue)] // earned cash stops at the top instead of wrapping negative
+    [InlineData(-2_147_483_600, -100, int.MinValue)]
     public void CashAddsToTheStoreAndShowsTheTotal(int? stored, int added, int total)
     {
         var prefs = stored is { } s ? $$$"""{"int":{"Cash":{{{s}}}},"float":{}}""" : null;
@@ -55,6 +57,9 @@ public class MainMenuTests
     {
         using var run = FrontEnd.Start("MainMenu");
         run.Step();
+        // a run started here has the hub too: take it away to see the guard
+        SceneObject.DestroyNow(AddsMain.Instance.sceneObject);
+        AdMediator.Instance = null;
         FrontEnd.Click("/Menu Canvas/Card/Watch Ad");
         Assert.Equal(1, PreferenceStore.GetInt("RewardState"));
         Menu.showAds();

@@ -243,15 +243,11 @@ public class SettingsBesideOddPreferencePathsTests
         {
             var prefs = Path.Combine(dir, "prefs.json");
             Directory.CreateDirectory(prefs);
-            using (var run = new GameplayRun(prefsPath: prefs))
-            {
-                run.Step();
-                PlayerSettings.Change(s => s.InvertY = true);
-                run.Step();
-                Assert.True(PlayerSettings.Current.InvertY);
-                Assert.Contains(run.LogLines, l => l.Contains("settings are kept for this run only"));
-            }
+            // a folder given as the preference file is refused before the run starts, and nothing is written beside it
+            var e = Assert.Throws<SessionStartException>(() => new GameplayRun(prefsPath: prefs));
+            Assert.Contains("is a folder", e.Message);
             Assert.Empty(Directory.GetFiles(dir, "settings.json*"));
+            Assert.True(Directory.Exists(prefs));
         }
         finally
         {

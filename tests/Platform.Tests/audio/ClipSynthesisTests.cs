@@ -94,6 +94,13 @@ public class ClipSynthesisTests
         { "{ \"notes\": [ { \"length\": 1, \"pitch\": [] } ] }", "notes[0].pitch: an empty chord" },
         { "{ \"notes\": [ { \"length\": \"1\", \"pitch\": \"A4\" } ] }", "notes[0].length: expected a number, found \"1\"" },
         { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"attack\": -1 } ] }", "notes[0]: envelope times cannot be negative" },
+        // sizes that would take minutes to synthesise (or never finish) are refused before any work
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": [" + string.Join(",", Enumerable.Repeat("440", 100_000)) + "] } ] }", "notes[0].pitch: a chord of 100000 notes; at most 16" },
+        { "{ \"notes\": [ { \"length\": 1e30, \"pitch\": \"A4\" } ] }", "notes[0].length: must be at most 120 s" },
+        { "{ \"notes\": [ { \"at\": 1e30, \"length\": 1, \"pitch\": \"A4\" } ] }", "notes[0].at: must be at most 120 s" },
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"release\": 1e30 } ] }", "notes[0].release: must be at most 120 s" },
+        { "{ \"notes\": [ { \"length\": 0.01, \"pitch\": \"A4\", \"repeat\": 4096, \"every\": 0.001 }, { \"length\": 1, \"pitch\": \"A4\", \"repeat\": 2 } ] }", "notes[1]: more than 4096 notes" },
+        { "{ \"length\": 120, \"notes\": [ { \"length\": 100, \"pitch\": [\"A4\",\"B4\",\"C4\",\"D4\"], \"repeat\": 64, \"every\": 0.5 } ] }", "more sound than a clip may take" },
     };
 
     [Theory]

@@ -41,11 +41,34 @@ public class InputScriptParseTests
         Assert.Equal([Key.LeftShift, Key.Digit5], script.Actions.Select(a => a.Key));
     }
 
+    [Fact]
+    public void AxisNamesReadTheSameWithOrWithoutTheQuotesOfTheReadme()
+    {
+        var script = InputScript.Parse("0 axis \"Mouse X\" 0.5\n0 axis Mouse Y -1\n0 axis \"Vertical\" off", "a.txt");
+        Assert.Equal([InputState.AxisMouseX, InputState.AxisMouseY, InputState.AxisVertical], script.Actions.Select(a => a.Number));
+    }
+
+    [Fact]
+    public void LoadRefusesWhatIsNotATextFileWithOneLine()
+    {
+        using var temp = new Storage.TempFolder();
+        File.WriteAllBytes(temp["bad.input"], [.. "0 key down "u8, 0xFF]);
+        using (var huge = File.Create(temp["huge.input"]))
+            huge.SetLength(InputScript.MaxFileBytes + 1);
+
+        Assert.Equal($"{temp["bad.input"]}: not valid UTF-8 text", Assert.Throws<InputScriptException>(() => InputScript.Load(temp["bad.input"])).Message);
+        Assert.EndsWith("is larger than 4 MiB", Assert.Throws<InputScriptException>(() => InputScript.Load(temp["huge.input"])).Message);
+        Assert.EndsWith("is a folder, not a regular file", Assert.Throws<InputScriptException>(() => InputScript.Load(temp.Root)).Message);
+    }
+
     [Theory]
     [InlineData("0 jump", "s.txt:1: unknown action \"jump\"")]
     [InlineData("0 key down Wx", "s.txt:1: unknown key \"Wx\"")]
     [InlineData("0 key down 5", "s.txt:1: unknown key \"5\"")]
     [InlineData("0 key down None", "s.txt:1: unknown key \"None\"")]
+    [InlineData("0 key down W,A", "s.txt:1: unknown key \"W,A\" (one key per action")]
+    [InlineData("0 key down W, A", "s.txt:1: unexpected \"A\"")]
+    [InlineData("0 axis \"Mouse X 1", "s.txt:1: unknown axis \"\"Mouse X\"")]
     [InlineData("0 key press W", "s.txt:1: expected key down or key up")]
     [InlineData("0 key down", "s.txt:1: missing argument")]
     [InlineData("0 key down W now", "s.txt:1: unexpected \"now\"")]

@@ -20,7 +20,7 @@ public class ShippedSceneTests
         Assert.Equal(["splash", "MainMenu", "LevelSelection", "Gameplay"], source.BuildOrder);
 
         var files = Directory.GetFiles(Path.Combine(content, "scenes"), "*.json")
-            .Select(Path.GetFileNameWithoutExtension).Where(n => n != "build-order").ToList();
+            .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("build-order" or "run-objects")).ToList();
         Assert.All(files, name => Assert.Contains(name, source.BuildOrder));
         foreach (var name in files)
         {

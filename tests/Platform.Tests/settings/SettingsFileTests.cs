@@ -121,11 +121,11 @@ public sealed class SettingsFileTests : IDisposable
     public void ADeviceIsToldFromARegularFile()
     {
         File.WriteAllText(SettingsPath, "{}");
-        Assert.Equal(FileKindOf.Regular, FileKind.Of(SettingsPath));
-        Assert.Equal(FileKindOf.Missing, FileKind.Of(temp["none.json"]));
-        Assert.Equal(FileKindOf.Other, FileKind.Of(temp.Root));
+        Assert.Equal(FileKind.Regular, BoundedFile.KindOf(SettingsPath));
+        Assert.Equal(FileKind.Missing, BoundedFile.KindOf(temp["none.json"]));
+        Assert.Equal(FileKind.Folder, BoundedFile.KindOf(temp.Root));
         // only looked at, never opened or written
-        if (OperatingSystem.IsLinux()) Assert.Equal(FileKindOf.Other, FileKind.Of("/dev/null"));
+        if (OperatingSystem.IsLinux()) Assert.Equal(FileKind.Device, BoundedFile.KindOf("/dev/null"));
     }
 
     [Fact]

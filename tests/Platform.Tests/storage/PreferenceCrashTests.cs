@@ -31,7 +31,7 @@ public sealed class PreferenceCrashTests : IDisposable
             killsInsideAWrite += leftovers;
 
             using var log = new LogSink(toStderr: false, filePath: null, capture: true);
-            var prefs = new PreferenceFile(PrefsPath, log);
+            var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
             Assert.Empty(log.Entries);
             int iteration = prefs.GetInt(PrefsWriterLoop.IterationKey);
             Assert.True(iteration > lastIteration, $"iteration {iteration} after {lastIteration}: a write was lost");
@@ -62,7 +62,7 @@ public sealed class PreferenceCrashTests : IDisposable
             File.WriteAllText(file, "partial");
 
         using var log = new LogSink(toStderr: false, filePath: null, capture: true);
-        _ = new PreferenceFile(PrefsPath, log);
+        _ = new PreferenceFile(PrefsPath, log, createFolder: true);
 
         Assert.False(File.Exists(gone));
         Assert.All(kept, file => Assert.True(File.Exists(file), file));

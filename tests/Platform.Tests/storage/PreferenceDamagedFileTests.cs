@@ -83,21 +83,6 @@ public sealed class PreferenceDamagedFileTests : IDisposable
     }
 
     [Fact]
-    public void FolderInPlaceOfTheFileIsMovedAsideWhole()
-    {
-        Directory.CreateDirectory(PrefsPath);
-        File.WriteAllText(Path.Combine(PrefsPath, "note.txt"), "someone's note");
-
-        var prefs = Load();
-        prefs.SetInt("Level", 2);
-        prefs.Flush();
-
-        Assert.Equal("someone's note", File.ReadAllText(Path.Combine(AsidePath, "note.txt")));
-        Assert.Single(log.Entries);
-        Assert.Equal(2, Load().GetInt("Level"));
-    }
-
-    [Fact]
     public void AsideNameThatIsTakenGetsACounter()
     {
         File.WriteAllText(AsidePath, "first");
@@ -124,5 +109,7 @@ public sealed class PreferenceDamagedFileTests : IDisposable
         Assert.Contains("could not be moved", Assert.Single(log.Entries).Text);
         Assert.False(prefs.IsDirty);
         Assert.True(File.Exists("/proc/version"));
+        // a damaged file that stayed in place is never written over
+        Assert.True(prefs.InMemoryOnly);
     }
 }

@@ -53,12 +53,12 @@ public sealed class PreferenceFlushFailureTests : IDisposable
     [MemberData(nameof(Obstacles))]
     public void FailedFlushLogsOncePerStreakStaysDirtyAndRetries(string obstacle)
     {
-        var first = new PreferenceFile(PrefsPath, log);
+        var first = new PreferenceFile(PrefsPath, log, createFolder: true);
         first.SetInt("Level", 1);
         first.Flush();
         byte[] good = File.ReadAllBytes(PrefsPath);
 
-        var prefs = new PreferenceFile(PrefsPath, log);
+        var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
         prefs.SetInt("Level", 2);
         Put(obstacle);
         for (int frame = 0; frame < 3; frame++)
@@ -75,7 +75,7 @@ public sealed class PreferenceFlushFailureTests : IDisposable
         prefs.Flush();
 
         Assert.False(prefs.IsDirty);
-        Assert.Equal(2, new PreferenceFile(PrefsPath, log).GetInt("Level"));
+        Assert.Equal(2, new PreferenceFile(PrefsPath, log, createFolder: true).GetInt("Level"));
         Assert.Equal(2, log.Entries.Count);
         Assert.False(log.Entries[1].IsError, "the recovery line is not an error");
 

@@ -29,14 +29,14 @@ public sealed class PreferenceRoundTripTests : IDisposable
     [Fact]
     public void EveryValueReadsBackExactlyInAFreshInstance()
     {
-        var writer = new PreferenceFile(PrefsPath, log);
+        var writer = new PreferenceFile(PrefsPath, log, createFolder: true);
         foreach (var (key, value) in Ints)
             writer.SetInt(key, value);
         foreach (var (key, value) in Floats)
             writer.SetFloat(key, value);
         writer.Flush();
 
-        var reader = new PreferenceFile(PrefsPath, log);
+        var reader = new PreferenceFile(PrefsPath, log, createFolder: true);
 
         foreach (var (key, value) in Ints)
             Assert.True(value == reader.GetInt(key), $"int {key}");
@@ -54,7 +54,7 @@ public sealed class PreferenceRoundTripTests : IDisposable
     [Fact]
     public void FileIsIndentedJsonWithSortedIntAndFloatObjects()
     {
-        var prefs = new PreferenceFile(PrefsPath, log);
+        var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
         prefs.SetInt("UnlockLevel1", 1);
         prefs.SetInt("a", 2);
         prefs.SetInt("Level", 1);
@@ -83,7 +83,7 @@ public sealed class PreferenceRoundTripTests : IDisposable
     [Fact]
     public void OnlyARealChangeMakesTheStoreDirtyAndOnlyADirtyStoreWrites()
     {
-        var prefs = new PreferenceFile(PrefsPath, log);
+        var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
         Assert.False(prefs.IsDirty);
         prefs.Flush();
         Assert.False(File.Exists(PrefsPath));
@@ -121,7 +121,7 @@ public sealed class PreferenceRoundTripTests : IDisposable
     [MemberData(nameof(NullKeyCalls))]
     public void NullKeyIsRefused(string method, Action<PreferenceFile> call)
     {
-        var prefs = new PreferenceFile(PrefsPath, log);
+        var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
         Assert.Throws<ArgumentNullException>(() => call(prefs));
         Assert.False(prefs.IsDirty, method);
     }
@@ -132,7 +132,7 @@ public sealed class PreferenceRoundTripTests : IDisposable
     [InlineData(float.NegativeInfinity)]
     public void NonFiniteFloatIsRefusedSoTheFileStaysValid(float value)
     {
-        var prefs = new PreferenceFile(PrefsPath, log);
+        var prefs = new PreferenceFile(PrefsPath, log, createFolder: true);
         Assert.Throws<ArgumentOutOfRangeException>(() => prefs.SetFloat("MainAudio", value));
         Assert.False(prefs.HasKey("MainAudio"));
         Assert.False(prefs.IsDirty);
