@@ -14,7 +14,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private sealed class Playing
     {
         public Sound Alias;
+        public AudioClip Clip = null!;
         public float Volume;
+        public float Pitch;
         public bool Paused;
         public int Seen;
     }
@@ -72,14 +74,31 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.StopSound(p.Alias);
             Raylib.UnloadSoundAlias(p.Alias);
             _playing.Remove(id);
+            ReleaseIfLong(p.Clip);
         }
     }
+
+    // the device holds a clip in its own format (stereo float at its rate: about 40 MB for two minutes), so a long score
+    // nobody plays any more is let go; it loads again when its place is visited again
+    private void ReleaseIfLong(AudioClip clip)
+    {
+        if (clip.length < LongClipSeconds || !_clips.TryGetValue(clip, out var sound)) return;
+        foreach (var other in _playing.Values)
+            if (ReferenceEquals(other.Clip, clip)) return;
+        Raylib.UnloadSound(sound);
+        _clips.Remove(clip);
+    }
+
+    /// <summary>Clips at least this long (seconds) are unloaded from the device when their last voice ends.</summary>
+    private const float LongClipSeconds = 20f;
 
     private void Mirror(in AudioVoice v)
     {
         if (!_playing.TryGetValue(v.Id, out var p))
         {
-            p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Volume = -1 };
+            // a score still rendering in the background starts when it is ready, rather than stalling the frame
+            if (!v.Clip.isReady) return;
+            p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Clip = v.Clip, Volume = -1, Pitch = 1 };
             _playing[v.Id] = p;
             Raylib.PlaySound(p.Alias);
         }
@@ -88,6 +107,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             Raylib.SetSoundVolume(p.Alias, v.Volume);
             p.Volume = v.Volume;
+        }
+        if (p.Pitch != v.Pitch)
+        {
+            Raylib.SetSoundPitch(p.Alias, v.Pitch);
+            p.Pitch = v.Pitch;
         }
         if (v.Paused != p.Paused)
         {

@@ -26,7 +26,7 @@ public sealed partial class AudioSource
     {
         if (_state == PlaybackState.Playing && _clip != null)
         {
-            _time += dt;
+            _time += dt * _pitch;
             var length = _clip.length;
             if (_time >= length)
             {
@@ -44,12 +44,12 @@ public sealed partial class AudioSource
     }
 
     /// <summary>Adds what this source makes heard to <paramref name="voices"/>.</summary>
-    internal void CollectVoices(List<AudioVoice> voices, Vector3? listener)
+    internal void CollectVoices(List<AudioVoice> voices, Vector3? listener, float master)
     {
-        var gain = mute ? 0f : _volume * Attenuation(listener);
+        var gain = mute ? 0f : _volume * _fadeLevel * master * Attenuation(listener);
         var position = transform.position;
         if (_state != PlaybackState.Stopped && _clip != null)
-            voices.Add(new AudioVoice(_voiceId, _clip, gain, loop, (float)_time, _state == PlaybackState.Paused, _seeked, position, this));
+            voices.Add(new AudioVoice(_voiceId, _clip, gain, loop, (float)_time, _state == PlaybackState.Paused, _seeked, position, this) { Pitch = _pitch });
         _seeked = false;
         for (var i = 0; i < _oneShots.Count; i++)
         {

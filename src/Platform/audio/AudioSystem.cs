@@ -10,6 +10,15 @@ public sealed class AudioSystem : RuntimeSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioVoice> _voices = new();
 
+    private float _masterVolume = 1f;
+
+    /// <summary>0 to 1, multiplied into every voice after the game's own music and effects levels.</summary>
+    public float masterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>The host's device; null for headless runs.</summary>
     public IAudioOutput? Output { get; set; }
 
@@ -46,7 +55,7 @@ public sealed class AudioSystem : RuntimeSystem
         _voices.Clear();
         Vector3? ears = null;
         if (AnyPositional()) ears = AudioListener.active?.transform.position;
-        for (var i = 0; i < _sources.Count; i++) _sources[i].CollectVoices(_voices, ears);
+        for (var i = 0; i < _sources.Count; i++) _sources[i].CollectVoices(_voices, ears, _masterVolume);
         Output?.Update(_voices);
     }
 
