@@ -58,6 +58,22 @@ public sealed partial class AudioSource
         }
     }
 
+    /// <summary>Moves what <paramref name="from"/> plays (clip, position, loop, pitch) to this source without a break: the device
+    /// hears one sound going on, now at this source's volume. <paramref name="from"/> is left stopped; its one-shots stay with it.</summary>
+    public void TakePlayback(AudioSource from)
+    {
+        if (from == null || ReferenceEquals(from, this)) return;
+        _clip = from._clip;
+        _state = from._state;
+        _time = from._time;
+        _voiceId = from._voiceId;
+        _seeked = false;
+        loop = from.loop;
+        _pitch = from._pitch;
+        from._state = PlaybackState.Stopped;
+        from._time = 0;
+    }
+
     internal bool IsSounding => _state != PlaybackState.Stopped || _oneShots.Count > 0;
 
     /// <summary>Inverse-distance fade of positional sounds, mixed in by spatialBlend; none without a listener.</summary>

@@ -57,7 +57,7 @@ internal static class ClipSynthesizer
             }
             var held = MathF.Min(1f, k / (float)Math.Max(1, sounding));
             var scale = 1.0 + sweep * held;
-            if (vibrato) scale *= 1.0 + vibratoDepth * MathF.Sin(MathF.Tau * (float)(k * (double)vibratoStep % 1.0));
+            if (vibrato) scale *= 1.0 + vibratoDepth * Sine((float)(k * (double)vibratoStep % 1.0));
             float s = 0;
             if (note.Wave == ClipWave.Noise)
                 s = NextNoise(ref noise);
@@ -103,8 +103,23 @@ internal static class ClipSynthesizer
         ClipWave.Square => phase < 0.5f ? 0.7f : -0.7f,
         ClipWave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
         ClipWave.Saw => (2f * phase - 1f) * 0.7f,
-        _ => MathF.Sin(phase * MathF.Tau),
+        _ => Sine(phase),
     };
+
+    private const int SineSteps = 4096;
+    // one period plus a guard entry, so the interpolation never reads past the end
+    private static readonly float[] SineTable = Enumerable.Range(0, SineSteps + 1).Select(i => MathF.Sin(i * MathF.Tau / SineSteps)).ToArray();
+
+    /// <summary>sin(2π·phase) for a phase in 0..1 from a table: a long score's sines cost a fraction of MathF.Sin, and the error (below 1e-6) is far under the 16-bit output's step.</summary>
+    private static float Sine(float phase)
+    {
+        var x = phase * SineSteps;
+        var i = (int)x;
+        var f = x - i;
+        // a phase a hair under 1 can round up to exactly 1 in float
+        if ((uint)i >= SineSteps) { i = 0; f = 0; }
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
 
     // deterministic, so a clip sounds (and tests) the same every run
     private static float NextNoise(ref uint state)
