@@ -19,10 +19,15 @@ public class Footsteps : Component
     public float maxSpeed = 12f;
 
     private AudioSource _source;
-    private CharacterMover _mover;
     private Vector3 _last;
     private float _covered;
     private int _next;
+
+    /// <summary>Layers a foot lands on.</summary>
+    public int groundMask = 1;
+    /// <summary>How far below the object's origin (metres) the ground may be for the walker to stand on it; the baby's origin
+    /// sits above its knees.</summary>
+    public float groundReach = 0.3f;
 
     /// <summary>Steps sounded since the walker became active.</summary>
     public int stepCount { get; private set; }
@@ -31,7 +36,6 @@ public class Footsteps : Component
     {
         _source = GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
         _source.playOnAwake = false;
-        _mover = GetComponent<CharacterMover>();
     }
 
     protected override void OnActivated()
@@ -50,7 +54,8 @@ public class Footsteps : Component
         if (dt <= 0f) return;
         var distance = new Vector2(moved.X, moved.Z).Length();
         var speed = distance / dt;
-        var onGround = _mover.IsGone() || (_mover.enabled && _mover.isGrounded);
+        // a ray of its own: a mover moved by root motion after its fall step reports no ground on most frames
+        var onGround = Physics.Raycast(now + Vector3.UnitY * 0.2f, -Vector3.UnitY, 0.2f + groundReach, groundMask);
         if (!onGround || speed < minSpeed || speed > maxSpeed)
         {
             // from a stand, the first step comes after half a stride, as a foot leaves at once
