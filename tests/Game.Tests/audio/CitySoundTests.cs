@@ -143,4 +143,22 @@ public class CitySoundTests
         Assert.True(steps.stepCount - before > walkSteps * 2 / 3, $"{steps.stepCount - before} steps in 2.5 s of running against {walkSteps} in 3 s of walking and stopping");
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void TheBabyPatsAsItCrawlsInTheGardenWhileItsParentStandsSilent()
+    {
+        using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{BabyLevelTests.LevelIndex()}}},"FirstTime":1},"float":{"SFXAudio":1}}""");
+        run.Step(150);
+        var baby = SceneObject.Find("/Levels/Level 4 - Garden Crawl/Baby");
+        var pats = baby.GetComponent<Footsteps>();
+        var start = baby.transform.position;
+        run.Runtime.Input.SetScriptKey(Key.W, true);
+        run.Step(120);
+        var crawled = Vector3.Distance(start with { Y = 0 }, baby.transform.position with { Y = 0 });
+        Assert.True(crawled > 1f, $"the baby crawled only {crawled:0.00} m");
+        Assert.InRange(pats.stepCount, (int)(crawled / pats.stride) - 1, (int)(crawled / pats.stride) + 1);
+        Assert.Equal(0, run.Game.player.GetComponent<Footsteps>().stepCount);
+        Assert.Equal("Home Garden", Places.current.placeName);
+        Assert.Empty(run.Errors);
+    }
 }
