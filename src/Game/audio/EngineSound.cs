@@ -2,7 +2,8 @@ using CradleCity.Platform;
 
 namespace CradleCity.Game;
 
-/// <summary>The engine note of a car or motorbike: it runs while the vehicle is driven, and its pitch and loudness follow the speed.</summary>
+/// <summary>The engine note of a car or motorbike: it runs while the vehicle is driven and the game is not paused, and its pitch
+/// and loudness follow the speed.</summary>
 /// <remarks>Reads the <see cref="CarController"/> (driven while its control is on) or the <see cref="BikeController"/> (driven while
 /// enabled) on the same object; the clip is a short loop on the object's audio source.</remarks>
 public class EngineSound : Component
@@ -12,12 +13,15 @@ public class EngineSound : Component
     /// <summary>Speed (m/s) at which the note reaches topPitch and topVolume.</summary>
     public float topSpeed = 20f;
     /// <summary>Levels at full effects volume, 0 to 1.</summary>
-    public float idleVolume = 0.35f;
-    public float topVolume = 0.8f;
+    public float idleVolume = 0.25f;
+    public float topVolume = 0.55f;
     /// <summary>How fast pitch and level follow the speed, 1/s: an engine note lags a little behind the wheels.</summary>
     public float response = 5f;
     /// <summary>Seconds the note takes to die away once the driver gets out.</summary>
     public float stopSeconds = 0.6f;
+
+    /// <summary>A time scale under this counts as a paused game.</summary>
+    private const float PausedBelow = 0.1f;
 
     private AudioSource _source;
     private CarController _car;
@@ -42,7 +46,8 @@ public class EngineSound : Component
     {
         if (_source.IsGone() || _source.clip == null) return;
         var dt = Time.unscaledDeltaTime;
-        var driven = !_car.IsGone() ? _car.controlEnabled : !_bike.IsGone() && _bike.enabled;
+        // behind a result panel the game is all but stopped (time scale 0.001): the engine falls silent with it
+        var driven = (!_car.IsGone() ? _car.controlEnabled : !_bike.IsGone() && _bike.enabled) && Time.timeScale >= PausedBelow;
         if (driven)
         {
             var speed = MathF.Abs(!_car.IsGone() ? _car.forwardSpeed : _bike.forwardSpeed);

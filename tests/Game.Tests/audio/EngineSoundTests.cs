@@ -40,6 +40,13 @@ public class EngineSoundTests
         Assert.True(braked.speed < fastest.speed / 2 && braked.pitch < fastest.pitch, $"fastest {fastest}, braked {braked}");
         Assert.All(samples, s => Assert.InRange(s.volume, 0f, 0.8f * engine.topVolume + 1e-4f));
 
+        // a paused game (the result panels) silences it; the driver leaving stops it for good
+        Time.timeScale = 0.001f;
+        run.Step((int)(engine.stopSeconds / GameplayRun.Dt) + 5);
+        Assert.False(source.isPlaying, "the engine runs on in a paused game");
+        Time.timeScale = 1f;
+        run.Step(2);
+        Assert.True(source.isPlaying);
         driving.controlEnabled = false;
         run.Step((int)(engine.stopSeconds / GameplayRun.Dt) + 5);
         Assert.False(source.isPlaying, "the engine runs on after the driver left");
