@@ -6,7 +6,8 @@ namespace CradleCity.Game;
 /// <summary>Follows the listener through the city's places: on arriving in another <see cref="PlaceAudioZone"/> it crossfades
 /// the music to that place's motif and lets the place's ambience fade in (the one left fades out).</summary>
 /// <remarks>The music changes only on arrival, so a track a level's hook chose plays on until the player moves to another place;
-/// outside every zone the last place's sound stays.</remarks>
+/// outside every zone the last place's sound stays. The first place of a scene switches the music at once rather than blending,
+/// so a level opens on its place's motif.</remarks>
 public class PlaceAudio : Component
 {
     /// <summary>Where the player is heard from; the active audio listener when left empty.</summary>
@@ -21,12 +22,18 @@ public class PlaceAudio : Component
         if (at is not { } p) return;
         var best = Best(p);
         if (best == null || ReferenceEquals(best, current)) return;
-        if (!current.IsGone()) current.isCurrent = false;
+        var first = current.IsGone();
+        if (!first) current.isCurrent = false;
         current = best;
         best.isCurrent = true;
         Log.Write($"place: {best.placeName}");
-        if (best.music >= 0 && !AudioController.audioControllerInstance.IsGone())
-            AudioController.audioControllerInstance.CrossfadeMusic(best.music);
+        var controller = AudioController.audioControllerInstance;
+        if (best.music < 0 || controller.IsGone() || best.music >= controller.AudioClips.Count) return;
+        // the scene opens on its place's motif (whatever a level's start chose a moment ago goes at once); later arrivals blend
+        if (first && !ReferenceEquals(controller.thisAudioSource.clip, controller.AudioClips[best.music]))
+            controller.ChangeMusicAtRunTime(best.music);
+        else
+            controller.CrossfadeMusic(best.music);
     }
 
     protected override void OnDeactivated()

@@ -54,8 +54,8 @@ public class CitySoundTests
         using var run = IntoGameplay(IntoTheCity);
         PreferenceStore.SetFloat("MainAudio", 0.6f);
         Controller.MianAudioVolumeSettings(0.6f);
-        // the first level starts on the shopping street
-        Assert.Equal(("Shopping Street", "shopping street"), (Places.current.placeName, Controller.thisAudioSource.clip.name));
+        // the first level opens on the shopping street's motif, at once
+        Assert.Equal(("Shopping Street", "shopping street", false), (Places.current.placeName, Controller.thisAudioSource.clip.name, Controller.fadeAudioSource.isPlaying));
         var player = SceneObject.Find("/World/Player");
         var before = Zone("Shopping Street");
         foreach (var row in CityPlaces)
