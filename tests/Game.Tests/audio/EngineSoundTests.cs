@@ -50,6 +50,16 @@ public class EngineSoundTests
         driving.controlEnabled = false;
         run.Step((int)(engine.stopSeconds / GameplayRun.Dt) + 5);
         Assert.False(source.isPlaying, "the engine runs on after the driver left");
+
+        // the motorbike's note runs while it is ridden (its controller enabled), from its own idle pitch
+        var ridden = SceneObject.Find("/World/Vehicles/Motorbike");
+        ridden.GetComponent<BikeController>().enabled = true;
+        run.Step(3);
+        Assert.True(bike.isPlaying);
+        Assert.Equal(ridden.GetComponent<EngineSound>().idlePitch, bike.pitch, 2);
+        ridden.GetComponent<BikeController>().enabled = false;
+        run.Step((int)(engine.stopSeconds / GameplayRun.Dt) + 5);
+        Assert.False(bike.isPlaying);
         Assert.Empty(run.Errors);
     }
 }
