@@ -6,15 +6,18 @@ namespace CradleCity.Desktop;
 
 /// <summary>Makes the platform's voices audible through raylib: one sound per clip, one alias per voice; silent when no audio device can be opened.</summary>
 /// <remarks>
-/// The platform keeps all audio state; this only mirrors it. raylib sounds cannot seek, so a voice the game moves keeps
-/// playing where it was, and a looping voice is restarted when raylib reports it finished.
+/// The platform keeps all audio state; this only mirrors it. raylib sounds cannot seek, so a short voice the game moves keeps
+/// playing where it was, and a looping voice is restarted when raylib reports it finished. Long clips (the scores and
+/// ambience loops) are streamed instead: see RaylibAudioOutput.Streams.cs.
 /// </remarks>
-internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe partial class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private sealed class Playing
     {
         public Sound Alias;
         public AudioClip Clip = null!;
+        /// <summary>Set for a streamed voice, which has no alias.</summary>
+        public Stream? Streamed;
         public float Volume;
         public float Pitch;
         public bool Paused;
@@ -71,26 +74,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var id in _ended)
         {
             var p = _playing[id];
-            Raylib.StopSound(p.Alias);
-            Raylib.UnloadSoundAlias(p.Alias);
             _playing.Remove(id);
-            ReleaseIfLong(p.Clip);
+            if (p.Streamed is { } stream) EndStream(stream, p.Clip);
+            else
+            {
+                Raylib.StopSound(p.Alias);
+                Raylib.UnloadSoundAlias(p.Alias);
+            }
         }
     }
-
-    // the device holds a clip in its own format (stereo float at its rate: about 40 MB for two minutes), so a long score
-    // nobody plays any more is let go; it loads again when its place is visited again
-    private void ReleaseIfLong(AudioClip clip)
-    {
-        if (clip.length < LongClipSeconds || !_clips.TryGetValue(clip, out var sound)) return;
-        foreach (var other in _playing.Values)
-            if (ReferenceEquals(other.Clip, clip)) return;
-        Raylib.UnloadSound(sound);
-        _clips.Remove(clip);
-    }
-
-    /// <summary>Clips at least this long (seconds) are unloaded from the device when their last voice ends.</summary>
-    private const float LongClipSeconds = 20f;
 
     private void Mirror(in AudioVoice v)
     {
@@ -98,11 +90,24 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             // a score still rendering in the background starts when it is ready, rather than stalling the frame
             if (!v.Clip.isReady) return;
-            p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Clip = v.Clip, Volume = -1, Pitch = 1 };
-            _playing[v.Id] = p;
-            Raylib.PlaySound(p.Alias);
+            if (v.Clip.length >= StreamFromSeconds)
+            {
+                p = new Playing { Streamed = StartStream(v), Clip = v.Clip, Volume = -1, Pitch = 1 };
+                _playing[v.Id] = p;
+            }
+            else
+            {
+                p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Clip = v.Clip, Volume = -1, Pitch = 1 };
+                _playing[v.Id] = p;
+                Raylib.PlaySound(p.Alias);
+            }
         }
         p.Seen = _frame;
+        if (p.Streamed is { } streamed)
+        {
+            MirrorStream(streamed, v, p);
+            return;
+        }
         if (p.Volume != v.Volume)
         {
             Raylib.SetSoundVolume(p.Alias, v.Volume);
@@ -150,10 +155,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_ready) return;
         foreach (var p in _playing.Values)
         {
-            Raylib.StopSound(p.Alias);
-            Raylib.UnloadSoundAlias(p.Alias);
+            if (p.Streamed is { } stream) EndStream(stream, p.Clip);
+            else
+            {
+                Raylib.StopSound(p.Alias);
+                Raylib.UnloadSoundAlias(p.Alias);
+            }
         }
         _playing.Clear();
+        _pcm.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();
