@@ -8,23 +8,24 @@ namespace CradleCity.Desktop.Tests.Audio;
 [Collection(WindowCollection.Name)]
 public class RecordedSoundTests
 {
-    // the menu, the sound panel and the way into the first level, one action a line (the line number names the action in the log)
+    // the menu, the sound panel and the way into the first level, one action a line (the line number names the action in the log);
+    // the times leave each scene a few seconds to load on a busy machine
     private static readonly string[] Script =
     [
-        "3.5  click /Menu Canvas/Audio Settings/Open",                 // 1  a button: the panel opens, with a click
-        "5.5  click /Menu Canvas/Audio Settings/Panel/Card/Music/Slider", // 2  the music slider, pressed at its middle
-        "8.0  click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 3  music off
-        "10.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 4  a button, heard over silence
-        "11.5 click /Menu Canvas/Audio Settings/Open",                    // 5
-        "12.5 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 6  effects off
-        "13.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 7  a button, now silent
-        "15.0 click /Menu Canvas/Audio Settings/Open",                    // 8
-        "15.5 click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 9  music on again
-        "16.0 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 10 effects on again
-        "16.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 11
-        "17.5 click /Menu Canvas/Card/Play",                              // 12 the level selection
-        "22.0 click /Levels Canvas/Grid/Level 1",                         // 13 the first level
-        "29.0 quit",                                                      // 14
+        "5.0  click /Menu Canvas/Audio Settings/Open",                    // 1  a button: the panel opens, with a click
+        "7.0  click /Menu Canvas/Audio Settings/Panel/Card/Music/Slider", // 2  the music slider, pressed at its middle
+        "9.5  click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 3  music off
+        "11.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 4  a button, heard over silence
+        "13.0 click /Menu Canvas/Audio Settings/Open",                    // 5
+        "14.0 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 6  effects off
+        "15.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 7  a button, now silent
+        "16.5 click /Menu Canvas/Audio Settings/Open",                    // 8
+        "17.0 click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 9  music on again
+        "17.5 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 10 effects on again
+        "18.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 11
+        "19.0 click /Menu Canvas/Card/Play",                              // 12 the level selection
+        "25.0 click /Levels Canvas/Grid/Level 1",                         // 13 the first level
+        "32.0 quit",                                                      // 14
     ];
 
     [SoundServerFact]
@@ -53,6 +54,8 @@ public class RecordedSoundTests
         Assert.DoesNotContain("no audio device", result.StandardError);
 
         var events = Events(log, recording.StartedUtc);
+        // an action that found no object (its scene came late) would make every figure after it meaningless
+        Assert.DoesNotContain("no active object has this path", result.StandardError);
         double Scene(string name) => events.TryGetValue("scene: " + name, out var t) ? t : throw new Xunit.Sdk.XunitException($"no scene {name} in the log:\n{File.ReadAllText(log)}");
         double Line(int n) => events.TryGetValue($"line {n}", out var t) ? t : throw new Xunit.Sdk.XunitException($"script line {n} never ran:\n{File.ReadAllText(log)}");
         double Rms(double from, double to) => NullSinkSoundServer.Rms(recording.Path, from, to - from);
