@@ -63,16 +63,27 @@ public static class WindowFrameBench
         var light = WorldLighting.Current;
         var view = ViewMatrices.For(Camera.main!, rt.ScreenSize.X / rt.ScreenSize.Y);
 
+        // the low preset draws the world into a smaller target and scales it up: the bare loop does the same
+        var scaled = preset.RenderScale < 0.999f;
+        var targetWidth = scaled ? (int)(Raylib.GetScreenWidth() * preset.RenderScale) : Raylib.GetScreenWidth();
+        var targetHeight = scaled ? (int)(Raylib.GetScreenHeight() * preset.RenderScale) : Raylib.GetScreenHeight();
+        var target = scaled ? Raylib.LoadRenderTexture(targetWidth, targetHeight) : default;
+
         void BareFrame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColors.From(light.skyColor));
+            if (scaled)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(RaylibColors.From(light.skyColor));
+            }
             Rlgl.DrawRenderBatchActive();
             var p0 = Rlgl.GetMatrixProjection();
             var m0 = Rlgl.GetMatrixModelview();
             Rlgl.EnableDepthTest();
             var shader = world.Shader;
-            shader.SetFrame(view, light);
+            shader.SetFrame(view, light, preset.ShineShare);
             if (world.Shadow is { } map)
             {
                 map.Begin();
@@ -80,7 +91,7 @@ public static class WindowFrameBench
                 Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(map.View));
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
-                map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                map.End(scaled ? target.Id : 0u, targetWidth, targetHeight);
                 shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps);
             }
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
@@ -97,6 +108,15 @@ public static class WindowFrameBench
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(p0);
             Rlgl.SetMatrixModelView(m0);
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             Raylib.EndDrawing();
         }
 
@@ -123,12 +143,13 @@ public static class WindowFrameBench
         }
         var gameMedian = Median(game);
         var bareMedian = Median(bare);
-        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize})");
+        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize}, world drawn at {preset.RenderScale:P0} size)");
         Console.WriteLine($"  draw calls: {main.Length} in the view, {shadow.Length} in the shadow pass");
         Console.WriteLine($"  game window frame                     median {gameMedian,8:F2} ms");
         Console.WriteLine($"  bare raylib, same prepared draws      median {bareMedian,8:F2} ms   ratio {gameMedian / bareMedian:F2}× (goal ≤ 1.1×)");
         Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0)");
 
+        if (scaled) Raylib.UnloadRenderTexture(target);
         ui.Dispose();
         world.Dispose();
         Raylib.CloseWindow();
