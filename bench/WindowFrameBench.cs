@@ -39,13 +39,16 @@ public static class WindowFrameBench
         var world = new WorldRenderer(fonts, preset);
         var ui = new UiRenderer(fonts);
         const float dt = 1f / 60f;
+        long worldBytes = 0;
 
         void GameFrame()
         {
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.BeginFrame(dt);
             Raylib.BeginDrawing();
+            var w0 = GC.GetAllocatedBytesForCurrentThread();
             world.Draw(rt);
+            worldBytes += GC.GetAllocatedBytesForCurrentThread() - w0;
             ui.Draw(rt);
             HudMarkerRenderer.Draw(rt);
             session.EndFrame();
@@ -124,6 +127,7 @@ public static class WindowFrameBench
         var game = new List<double>();
         var bare = new List<double>();
         long bytes = 0;
+        worldBytes = 0;
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,7 +151,7 @@ public static class WindowFrameBench
         Console.WriteLine($"  draw calls: {main.Length} in the view, {shadow.Length} in the shadow pass");
         Console.WriteLine($"  game window frame                     median {gameMedian,8:F2} ms");
         Console.WriteLine($"  bare raylib, same prepared draws      median {bareMedian,8:F2} ms   ratio {gameMedian / bareMedian:F2}× (goal ≤ 1.1×)");
-        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0)");
+        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0), of which the world renderer {(double)worldBytes / game.Count,6:F1} B");
 
         if (scaled) Raylib.UnloadRenderTexture(target);
         ui.Dispose();
