@@ -103,7 +103,10 @@ internal sealed partial class WorldRenderer : IDisposable
         DrawBatches(view);
         DrawMeshes(view);
         DrawContactPatches(view);
+        // the sky fills what the opaque world left empty, before anything see-through is blended over it
         if (!ownBackground) _sky.Draw(view, light, _textures.Clouds, CradleCity.Platform.Time.unscaledTime);
+        DrawSeeThrough();
+        DrawParticles(view, camera);
         DrawLines(view);
 
         Rlgl.DrawRenderBatchActive();
@@ -149,6 +152,8 @@ internal sealed partial class WorldRenderer : IDisposable
         SceneQuery.CollectActive(runtime, _lines);
         _contactSources.Clear();
         SceneQuery.CollectActive(runtime, _contactSources);
+        _emitters.Clear();
+        SceneQuery.CollectActive(runtime, _emitters);
         _visible.Clear();
         foreach (var r in _renderers)
             if (!_batched.Contains(r)) _visible.Add(r);
@@ -189,7 +194,10 @@ internal sealed partial class WorldRenderer : IDisposable
             }
             DrawOne(r, model);
         }
+    }
 
+    private void DrawSeeThrough()
+    {
         if (_seeThrough.Count == 0) return;
         // far to near, without writing depth, so overlapping see-through things blend in a sensible order
         _seeThrough.Sort(SeeThroughDraw.FarthestFirst);
