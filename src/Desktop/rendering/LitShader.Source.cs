@@ -15,6 +15,7 @@ internal sealed partial class LitShader
         uniform mat4 lightViewProjection;
         uniform vec3 objectScale;
         uniform float bakedFaces;
+        uniform float shadowNormalOffset;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec4 vertexTint;
@@ -37,7 +38,8 @@ internal sealed partial class LitShader
                 else if (n.x > 0.5) { faceCoord = vec2(vertexNormal.x > 0.0 ? p.z : objectScale.z - p.z, p.y); faceSize = objectScale.zy; }
                 else { faceCoord = vec2(vertexNormal.z > 0.0 ? objectScale.x - p.x : p.x, p.y); faceSize = objectScale.xy; }
             }
-            lightSpace = lightViewProjection * vec4(worldPosition, 1.0);
+            // looked up a little off the surface, along its normal: keeps faces the sun grazes free of stripes
+            lightSpace = lightViewProjection * vec4(worldPosition + normalize(worldNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -16,7 +16,7 @@ internal sealed unsafe partial class LitShader : IDisposable
     public const float GroundAmbientShare = 0.5f;
 
     private readonly int _sunDirection, _sunColor, _skyLight, _shineShare, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
-    private readonly int _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
+    private readonly int _shadowNormalOffset, _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
     private int _lastKind = -1;
     private float _lastRepeat = -1, _lastBaked = -1;
     private Vector3 _lastScale = new(float.NaN);
@@ -37,6 +37,7 @@ internal sealed unsafe partial class LitShader : IDisposable
         _cameraPosition = Loc("cameraPosition");
         _lightShape = Loc("lightShape");
         _surfaceKind = Loc("surfaceKind");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
         _metresPerRepeat = Loc("metresPerRepeat");
         _objectScale = Loc("objectScale");
         _bakedFaces = Loc("bakedFaces");
@@ -89,8 +90,10 @@ internal sealed unsafe partial class LitShader : IDisposable
     /// <summary>The building fronts' window and door tiles, bound for every draw.</summary>
     public void SetFacades(Texture2D facades) => Material.Maps[(int)MaterialMapIndex.Normal].Texture = facades;
 
-    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps)
+    /// <param name="texelMetres">Width of one shadow-map texel in metres: the lookup moves off the surface by about that much.</param>
+    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps, float texelMetres = 0f)
     {
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, ViewMatrices.ForRaylib(lightViewProjection));
         Set(_shadowParams, new Vector3(size, strength, bias));
         Raylib.SetShaderValue(Shader, _shadowTaps, taps, ShaderUniformDataType.Int);

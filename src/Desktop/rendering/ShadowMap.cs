@@ -63,6 +63,8 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection => View * Projection;
+    /// <summary>Width of one texel of this frame's map, in metres.</summary>
+    public float TexelMetres { get; private set; }
 
     /// <summary>Fits the map around the part of the camera's view nearer than <paramref name="distance"/>.</summary>
     public void Fit(in ViewMatrices camera, Vector3 sunDirection, float distance)
@@ -87,6 +89,7 @@ internal sealed class ShadowMap : IDisposable
             0, 0, 0, 1);
         var c = Vector3.Transform(centre, lightFromWorld);
         var texel = 2f * radius / Size;
+        TexelMetres = texel;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         // reach back toward the sun so tall buildings outside the slice still cast into it
