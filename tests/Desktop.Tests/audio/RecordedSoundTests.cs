@@ -9,23 +9,23 @@ namespace CradleCity.Desktop.Tests.Audio;
 public class RecordedSoundTests
 {
     // the menu, the sound panel and the way into the first level, one action a line (the line number names the action in the log);
-    // the times leave each scene a few seconds to load on a busy machine
+    // the times leave each scene several seconds to load on a busy machine (the splash waits for the network first)
     private static readonly string[] Script =
     [
-        "5.0  click /Menu Canvas/Audio Settings/Open",                    // 1  a button: the panel opens, with a click
-        "7.0  click /Menu Canvas/Audio Settings/Panel/Card/Music/Slider", // 2  the music slider, pressed at its middle
-        "9.5  click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 3  music off
-        "11.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 4  a button, heard over silence
-        "13.0 click /Menu Canvas/Audio Settings/Open",                    // 5
-        "14.0 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 6  effects off
-        "15.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 7  a button, now silent
-        "16.5 click /Menu Canvas/Audio Settings/Open",                    // 8
-        "17.0 click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 9  music on again
-        "17.5 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 10 effects on again
-        "18.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 11
-        "19.0 click /Menu Canvas/Card/Play",                              // 12 the level selection
-        "25.0 click /Levels Canvas/Grid/Level 1",                         // 13 the first level
-        "32.0 quit",                                                      // 14
+        "11.0  click /Menu Canvas/Audio Settings/Open",                    // 1  a button: the panel opens, with a click
+        "13.0  click /Menu Canvas/Audio Settings/Panel/Card/Music/Slider", // 2  the music slider, pressed at its middle
+        "15.5  click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 3  music off
+        "17.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 4  a button, heard over silence
+        "20.0 click /Menu Canvas/Audio Settings/Open",                    // 5
+        "21.0 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 6  effects off
+        "22.0 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 7  a button, now silent
+        "24.0 click /Menu Canvas/Audio Settings/Open",                    // 8
+        "24.5 click /Menu Canvas/Audio Settings/Panel/Card/Music/Mute",   // 9  music on again
+        "25.0 click /Menu Canvas/Audio Settings/Panel/Card/Effects/Mute", // 10 effects on again
+        "25.5 click /Menu Canvas/Audio Settings/Panel/Card/Done",         // 11
+        "26.5 click /Menu Canvas/Card/Play",                              // 12 the level selection
+        "32.5 click /Levels Canvas/Grid/Level 1",                         // 13 the first level
+        "39.5 quit",                                                      // 14
     ];
 
     [SoundServerFact]
@@ -59,6 +59,14 @@ public class RecordedSoundTests
         double Scene(string name) => events.TryGetValue("scene: " + name, out var t) ? t : throw new Xunit.Sdk.XunitException($"no scene {name} in the log:\n{File.ReadAllText(log)}");
         double Line(int n) => events.TryGetValue($"line {n}", out var t) ? t : throw new Xunit.Sdk.XunitException($"script line {n} never ran:\n{File.ReadAllText(log)}");
         double Rms(double from, double to) => NullSinkSoundServer.Rms(recording.Path, from, to - from);
+        // a short sound is looked for in a window a second long: on a busy machine the device and the recorder
+        // may lag the log by a few tenths of a second, and the loudest tenth of the window is the sound
+        double Peak(double from, double to)
+        {
+            var peak = 0.0;
+            for (var t = from; t < to; t += 0.1) peak = Math.Max(peak, Rms(t, t + 0.1));
+            return peak;
+        }
 
         var stored = JsonDocument.Parse(File.ReadAllText(prefs)).RootElement.GetProperty("float").GetProperty("MainAudio").GetDouble();
         var levels = new Dictionary<string, double>
@@ -67,9 +75,9 @@ public class RecordedSoundTests
             ["menu, music at 1"] = Rms(Line(1) + 0.6, Line(2) - 0.1),
             [$"menu, music at {stored:0.00}"] = Rms(Line(2) + 0.6, Line(3) - 0.1),
             ["menu, music off"] = Rms(Line(3) + 0.5, Line(4) - 0.1),
-            ["click over silence"] = Rms(Line(4) - 0.05, Line(4) + 0.45),
-            ["after the click"] = Rms(Line(4) + 0.7, Line(5) - 0.1),
-            ["click, effects off"] = Rms(Line(7) - 0.05, Line(7) + 0.45),
+            ["click over silence"] = Peak(Line(4) - 0.2, Line(4) + 1.2),
+            ["after the click"] = Rms(Line(4) + 1.5, Line(5) - 0.1),
+            ["click, effects off"] = Peak(Line(7) - 0.2, Line(7) + 1.2),
             ["level selection"] = Rms(Scene("LevelSelection") + 0.4, Line(13) - 0.1),
             ["gameplay"] = Rms(Scene("Gameplay") + 0.5, Line(14) - 0.1),
         };
