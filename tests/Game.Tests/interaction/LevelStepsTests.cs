@@ -93,4 +93,32 @@ public class LevelStepsTests
         Assert.Equal("", Hint.text);
         Assert.Equal(["end walk", "begin talk", "finished"], journal);
     }
+
+    [Fact]
+    public void CompletingPaysTheLevelsRewardOnceAndTheResultPanelsShowNameAndPay()
+    {
+        int cash;
+        using (var s = new StoryStage())
+        {
+            var objective = s.Game.levelManager.LevelParent.transform.GetChild(0).sceneObject.GetComponent<Objective>();
+            objective.levelName = "Corner Shop";
+            objective.reward = 150;
+            cash = PreferenceStore.GetInt("Cash");
+            objective.ObjectiveComplete();
+            objective.ObjectiveComplete();
+            Assert.Equal(cash + 150, PreferenceStore.GetInt("Cash"));
+            Assert.Equal("Corner Shop", SceneObject.Find("/Screens/Complete/Card/Level Name").GetComponent<TextLabel>().text);
+            Assert.Equal("+$150 for this level", SceneObject.Find("/Screens/Complete/Card/Earned").GetComponent<TextLabel>().text);
+            Assert.Equal("$" + (cash + 150), SceneObject.Find("/Screens/Complete/Card/Cash").GetComponent<TextLabel>().text);
+        }
+
+        using var failed = new StoryStage();
+        var again = failed.Game.levelManager.LevelParent.transform.GetChild(0).sceneObject.GetComponent<Objective>();
+        again.levelName = "Corner Shop";
+        again.reward = 150;
+        cash = PreferenceStore.GetInt("Cash");
+        again.ObjectiveFailed();
+        Assert.Equal(cash, PreferenceStore.GetInt("Cash"));
+        Assert.Equal("Corner Shop", SceneObject.Find("/Screens/Failed/Card/Level Name").GetComponent<TextLabel>().text);
+    }
 }
