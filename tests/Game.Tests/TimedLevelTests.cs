@@ -1,0 +1,60 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests;
+
+/// <summary>The levels against the clock, in the real gameplay scene: setting off starts the clock, and running out fails the level.</summary>
+[Collection("Game statics")]
+public class TimedLevelTests
+{
+    private static void HoldKey(GameplayRun run, Key key, float seconds)
+    {
+        run.Runtime.Input.SetScriptKey(key, true);
+        run.Step((int)(seconds * 60));
+        run.Runtime.Input.SetScriptKey(key, false);
+    }
+
+    [Fact]
+    public void TheParcelRideFailsWhenTheClockRunsOutOnTheWay()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""");
+        run.Step(2);
+        var level = run.Game.levelManager.LevelParent.transform.GetChild(8).sceneObject;
+        var timer = level.GetComponent<LevelTimer>();
+        var clock = timer.panel;
+        Assert.False(timer.running);
+        Assert.False(clock.activeInHierarchy);
+
+        // on the bike and off its spot: the clock starts and shows the full time
+        run.Game.bikeControl.GetComponent<BikeRiderSwitch>().ChangePlayer(true);
+        HoldKey(run, Key.W, 1.5f);
+        Assert.True(timer.running);
+        Assert.True(clock.activeInHierarchy);
+        Assert.InRange(timer.remaining, timer.timeLimit - 2f, timer.timeLimit);
+
+        // dawdling short of the bakery: time runs out
+        HoldKey(run, Key.Space, 2f);
+        var ui = run.Game.uIManager;
+        Assert.True(run.StepUntil(() => ui.ObjectiveFailPanel.activeInHierarchy, (int)((timer.timeLimit + 2) * 60)), "the level never failed");
+        Assert.False(ui.ObjectiveCompletePanel.activeInHierarchy);
+        Assert.Equal("0:00", timer.label.text);
+        Assert.False(PreferenceStore.HasKey("UnlockLevel9"));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void TalkingAtAStopHoldsTheClock()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""");
+        run.Step(2);
+        var timer = run.Game.levelManager.LevelParent.transform.GetChild(8).sceneObject.GetComponent<LevelTimer>();
+        run.Game.bikeControl.GetComponent<BikeRiderSwitch>().ChangePlayer(true);
+        HoldKey(run, Key.W, 1.5f);
+        // the bike pulls in at the bakery: Rosa talks and the clock waits for her
+        SceneObject.Find("/Levels/Level 9 - Parcel Ride/Bakery Stop").GetComponent<TriggerRelay>().TriggerEnter.Raise();
+        var before = timer.remaining;
+        run.Step(600);
+        Assert.Equal(before, timer.remaining);
+        Assert.True(SceneObject.Find("/Story/Dialogue/Panel").activeInHierarchy);
+        Assert.False(run.Game.uIManager.ObjectiveFailPanel.activeInHierarchy);
+    }
+}
