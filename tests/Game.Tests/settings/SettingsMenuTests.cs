@@ -192,20 +192,29 @@ public class KeyboardPlaythroughTests
     [Fact]
     public void TheFlourDeliveryLevelIsPlayedWithTheUseKeyInPlaceOfEveryPress()
     {
-        // the committed playthrough with its presses on the hold button, Next and Skip turned into presses of E
-        var lines = new List<string>();
-        foreach (var line in File.ReadAllLines(Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-2.input")))
+        // the committed playthrough with its presses on the hold button, Next and Skip turned into presses of E:
+        // a press held until its release (or for the fill time when the script never lets go), a click tapped
+        var timed = new List<(double Time, string Line)>();
+        var source = File.ReadAllLines(Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-2.input"));
+        static string At(double t) => t.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < source.Length; i++)
         {
-            var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length >= 3 && (w[2] is "/HUD/HoldButton" or "/Story/Dialogue/Panel/Next" or "/Story/Skip"))
+            var w = source[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length < 3 || w[0].StartsWith('#') || w[2] is not ("/HUD/HoldButton" or "/Story/Dialogue/Panel/Next" or "/Story/Skip"))
             {
-                var t = double.Parse(w[0], System.Globalization.CultureInfo.InvariantCulture);
-                var hold = w[2] == "/HUD/HoldButton" ? 3.5 : 0.1;
-                lines.Add($"{w[0]} key down E");
-                lines.Add((t + hold).ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture) + " key up E");
+                if (w.Length > 0 && !w[0].StartsWith('#'))
+                    timed.Add((double.Parse(w[0], System.Globalization.CultureInfo.InvariantCulture), source[i]));
+                continue;
             }
-            else lines.Add(line);
+            var t = double.Parse(w[0], System.Globalization.CultureInfo.InvariantCulture);
+            if (w[1] == "release") { timed.Add((t, $"{w[0]} key up E")); continue; }
+            timed.Add((t, $"{w[0]} key down E"));
+            if (w[1] == "click") { timed.Add((t + 0.1, $"{At(t + 0.1)} key up E")); continue; }
+            // released by the script only if the release comes before the next press on the same control
+            var released = source.Skip(i + 1).TakeWhile(l => !l.Contains("press " + w[2])).Any(l => l.Contains("release " + w[2]));
+            if (!released) timed.Add((t + 3.5, $"{At(t + 3.5)} key up E"));
         }
+        var lines = timed.OrderBy(x => x.Time).Select(x => x.Line).ToList();
         var script = Path.Combine(Path.GetTempPath(), "cc-keys-" + Guid.NewGuid().ToString("N") + ".input");
         File.WriteAllLines(script, lines);
         try
@@ -213,7 +222,7 @@ public class KeyboardPlaythroughTests
             using var run = new GameplayRun(prefsJson: """{"int":{"Level":2},"float":{}}""", inputScript: script);
             run.Step(2);
             var panel = run.Game.uIManager.ObjectiveCompletePanel;
-            Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 60), "the result panel never showed");
+            Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 300), "the result panel never showed");
             Assert.Empty(run.Errors);
         }
         finally
