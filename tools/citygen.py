@@ -250,11 +250,12 @@ def house(name, x, z, w, d, h, wall, roof, front_facing_z, door_dx=0, y0=0.0):
     diag = d / 2 / math.cos(math.radians(45)) * 0.5 + 0.35
     return obj(name, (x, y0, z), children=[
         box("Walls", (0, h / 2, 0), (w, h, d), wall, "Plaster"),
-        box("Roof", (0, h, 0), (w + 0.6, diag * 2 ** 0.5, diag * 2 ** 0.5), roof, "Brick", solid=False, rot=(45, 0, 0)),
+        # plain: a walled material would draw windows on the roof
+        box("Roof", (0, h, 0), (w + 0.6, diag * 2 ** 0.5, diag * 2 ** 0.5), roof, None, solid=False, rot=(45, 0, 0)),
         box("Door", (door_dx, 1.1, f * (half + 0.06)), (1.1, 2.2, 0.1), "#6b3f2a", "Wood", solid=False),
         box("Step", (door_dx, 0.075, f * (half + 0.5)), (1.6, 0.15, 0.9), "#a7a39b", "Paving"),
         box("Chimney", (w / 2 - 1.5, h + 1.8, 0), (0.7, 1.6, 0.7), "#8f4b3a", "Brick", solid=False),
-        *wins])
+        ])
 
 def fence_line(name, x0, z0, x1, z1, height=1.0, color="#e8e1d2", material="Wood", gaps=()):
     """A fence of posts and two rails; gaps are (from, to) distances along it left open."""
@@ -522,7 +523,6 @@ def daycare():
                 box("Roof Edge", (bx, 4.5, bz), (20.4, 0.25, 12.4), "#e07a5f", "Metal", solid=False),
                 box("Door", (bx, 1.1, bz + 6.06), (1.6, 2.2, 0.1), "#3c8d6e", "Wood", solid=False),
                 box("Canopy", (bx, 2.7, bz + 6.9), (3.4, 0.1, 1.8), "#e07a5f", "Awning", solid=False, rot=(-8, 0, 0)),
-                *windows,
                 obj("Sign", (bx, 3.6, bz + 6.1), (0.12, 0.8, 7.5), (0, 90, 0), [mesh("#3c8d6e", "Sign"),
                     {"type": "ShopSign", "text": "LITTLE ACORNS DAYCARE", "boardColor": "#3c8d6e", "letterColor": "#fff6e0"}]),
                 obj("Drop-off Sign", (-83.4, 0.15, -65.6), children=[
