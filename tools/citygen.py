@@ -247,11 +247,10 @@ def house(name, x, z, w, d, h, wall, roof, front_facing_z, door_dx=0, y0=0.0):
         for j, wy in enumerate([1.6, h - 1.6]):
             for side, zz in (("Front", f * (half + 0.05)), ("Back", -f * (half + 0.05))):
                 wins.append(box(f"{side} Window {i}{j}", (wx, wy, zz), (1.4, 1.2, 0.08), "#9cc3dc", "Glass", solid=False))
-    diag = d / 2 / math.cos(math.radians(45)) * 0.5 + 0.35
     return obj(name, (x, y0, z), children=[
         box("Walls", (0, h / 2, 0), (w, h, d), wall, "Plaster"),
         # plain: a walled material would draw windows on the roof
-        box("Roof", (0, h, 0), (w + 0.6, diag * 2 ** 0.5, diag * 2 ** 0.5), roof, None, solid=False, rot=(45, 0, 0)),
+        box("Roof", (0, h, 0), (w - 0.04, (d + 0.6) / 2 ** 0.5, (d + 0.6) / 2 ** 0.5), roof, None, solid=False, rot=(45, 0, 0)),
         box("Door", (door_dx, 1.1, f * (half + 0.06)), (1.1, 2.2, 0.1), "#6b3f2a", "Wood", solid=False),
         box("Step", (door_dx, 0.075, f * (half + 0.5)), (1.6, 0.15, 0.9), "#a7a39b", "Paving"),
         box("Chimney", (w / 2 - 1.5, h + 1.8, 0), (0.7, 1.6, 0.7), "#8f4b3a", "Brick", solid=False),
@@ -493,13 +492,21 @@ def home():
             flat("Driveway", 27.5, -58.5, 4, 4, "#8a8580", "Paving", 0.011),
             house("Neighbour West", 38, -50, 10, 8, 5.8, "#dfe7ec", "#5a4a44", -1, door_dx=1.5),
             house("Neighbour East", 52, -50, 10, 8, 6.4, "#efd9b4", "#7a3b32", -1, door_dx=-1.5),
-            house("Neighbour North", 44, -26, 12, 8, 6.0, "#e8c9c0", "#5b3a29", -1, door_dx=0),
-            flat("North Path", 44, -40.5, 1.6, 20, PATH_C, "Paving", 0.016),
+            # Grace's house, its front garden to the north where she waits for visitors
+            house("Neighbour North", 50, -32, 12, 8, 6.0, "#e8c9c0", "#5b3a29", 1, door_dx=-2),
+            flat("North Front Lawn", 50, -24.5, 12, 7, "#7fa36a", "Grass", 0.012),
+            obj("Grace's Flowers", children=[box(f"Bed {i}", (x, 0.2, -21.4), (2.4, 0.4, 0.8), c, "Foliage", shape="Sphere")
+                                             for i, (x, c) in enumerate([(51, "#d9738f"), (54.5, "#f2c14e")])]),
+            # Walter's cottage at the corner, its gate on the path past the garden
+            house("Walter's Cottage", 36, -3, 9, 7, 5.2, "#f6eedb", "#4d5a3c", -1, door_dx=-2),
+            fence_line("Cottage Fence", 31.5, -9.5, 40.5, -9.5, 0.8, color="#7a8c5a", gaps=[(1.8, 3.2)]),
+            flat("East Path", 44, -39, 1.6, 37, PATH_C, "Paving", 0.016),
+            flat("Gate Path", 35, -28, 18, 1.6, PATH_C, "Paving", 0.016),
             fence_line("West Fence", 32, -55, 44, -55, 0.8, color="#d9d4c7", gaps=[(4.8, 6.6)]),
             fence_line("East Fence", 46, -55, 58, -55, 0.8, color="#d9d4c7", gaps=[(5.4, 7.2)]),
-            *[tree(f"Tree {i}", x, z) for i, (x, z) in enumerate([(30, -40), (35, -14), (57, -20), (58, -42), (30, -28)])],
+            *[tree(f"Tree {i}", x, z) for i, (x, z) in enumerate([(58, -42), (59, -22)])],
             *[lamp(f"Lamp {i}", x, -59.25, 0.15) for i, x in enumerate([12, 30, 48])],
-            obj("Hedges", children=[hedge("Garden Side", 28.6, -34, 0.8, 22), hedge("Lane End", 59.4, -50, 0.8, 20)])]
+            obj("Hedges", children=[hedge("Lane End", 59.4, -50, 0.8, 20)])]
     doc = block("Home", (34, -36), (56, 56), always, near)
     return doc, """Home: the south-east block (x 8 to 60, z -60 to -10): the family house at (16, 0, -52) behind the garden (its back door
 opens onto the garden's south side), its front on Home Lane, the garage, and the neighbours' three houses."""
