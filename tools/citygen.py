@@ -197,7 +197,7 @@ def shopping_street():
         building("Back Row", -16, -49, 10, 16, 8, "Brick", "#8f4b3a")]))
     props = [lamp("Lamp W6", -4.6, -24), lamp("Lamp W7", -4.6, -38), lamp("Lamp W8", -4.6, -48),
              tree("Tree W1", -8.5, -30), tree("Tree W2", -8.5, -44),
-             bench("Bench Cafe", -8.8, -35, -90, 0.15), bench("Bench Books", -8.8, -6, -90, 0.15),
+             bench("Bench Cafe", -8.8, -35, -90, 0.15), bench("Bench Books", -8.8, 1, -90, 0.15),
              obj("Parked Car 4", (-2.2, 0, -28), prefab="prefabs/parked-car.json"),
              obj("Parked Car 5", (2.2, 0, -40), rot=(0, 180, 0), prefab="prefabs/parked-car.json")]
     # café tables on the west pavement, bins and planters along the kerb
@@ -214,6 +214,24 @@ def shopping_street():
             box("Flowers", (0, 0.72, 0), (1.1, 0.3, 0.5), "#d9738f", "Foliage", solid=False, shape="Sphere")]))
     near.append(obj("Props", children=props))
     always.append(zebra("Crossing South", 0, -30, True))
+    # between the corner shop and the chemist
+    always.append(zebra("Crossing Middle", 0, -12.5, True))
+    # the corner shop's own pavement furniture: the milk cooler, the fruit shelf, the newspaper rack and the counter
+    near.append(obj("Corner Shop Stand", children=[
+        obj("Cooler", (10.3, 0.15, 15.8), children=[
+            box("Cabinet", (0, 0.95, 0), (0.9, 1.9, 1.4), "#e8eef2", "Metal"),
+            box("Door", (-0.46, 1.05, 0), (0.04, 1.5, 1.2), "#cfe3ee", "Glass", solid=False),
+            *[box(f"Milk {i}", (-0.2, 0.55 + 0.42 * (i // 3), -0.4 + 0.4 * (i % 3)), (0.14, 0.3, 0.14), "#fafafa", solid=False, shape="Cylinder") for i in range(9)]]),
+        obj("Fruit Shelf", (10.3, 0.15, 13.2), children=[
+            box("Shelf", (0, 0.5, 0), (0.9, 1.0, 2.0), "#8a5a35", "Wood"),
+            *[box(f"Fruit {i}", (-0.1, 1.08, -0.7 + i * 0.47), (0.6, 0.18, 0.42), c, solid=False, shape="Sphere")
+              for i, c in enumerate(["#d7402f", "#f29b30", "#6aa84f", "#f2c14e"])]]),
+        obj("Counter", (10.2, 0.15, 11.4), children=[
+            box("Front", (0, 0.5, 0), (0.8, 1.0, 1.1), "#2f5d50", "Wood"),
+            box("Top", (0, 1.02, 0), (0.9, 0.05, 1.2), "#ece6da", "Wood", solid=False)]),
+        obj("News Rack", (10.4, 0.15, 6.9), children=[
+            box("Rack", (0, 0.6, 0), (0.6, 1.2, 1.0), "#30343b", "Metal"),
+            box("Papers", (-0.31, 0.8, 0), (0.02, 0.5, 0.8), "#f6eedb", solid=False)])]))
     doc = block("Shopping Street", (0, -12), (44, 80), always, near)
     return doc, """Shopping Street: Main Street from z = -50 to 25, shops on both sides (the corner shop front on the east side at z = 12)."""
 
@@ -313,7 +331,8 @@ def bakery_corner():
         obj("Bread Stand", (9.6, 0.15, 47.6), children=[
             box("Table", (0, 0.45, 0), (0.9, 0.9, 2.2), "#8a5a35", "Wood"),
             *[box(f"Loaf {i}", (0, 0.98, -0.8 + i * 0.4), (0.28, 0.16, 0.36), "#c98b4a", solid=False, shape="Capsule") for i in range(5)]]),
-        table_set("Table 1", 8.2, 41.5), table_set("Table 2", 8.2, 44.2), table_set("Table 3", 5.5, 39.5),
+        # the café tables sit round the corner, clear of the way from the kerb to the door
+        table_set("Table 1", 13.6, 37.6), table_set("Table 2", 17.2, 37.6),
         *[obj(f"Flower Box {i}", (10.7, 0.15, z), children=[
             box("Box", (0, 0.25, 0), (0.5, 0.5, 1.2), "#6b3f2a", "Wood"),
             box("Flowers", (0, 0.6, 0), (0.45, 0.3, 1.1), "#f2c14e", "Foliage", solid=False, shape="Sphere")]) for i, z in enumerate([49.6, 51.2])]]),
@@ -323,7 +342,7 @@ def bakery_corner():
                 box("Post", (0, 1.6, 0), (0.16, 1.6, 0.16), "#30343b", "Metal", shape="Cylinder"),
                 box("Face", (0, 3.3, 0), (0.8, 0.08, 0.8), "#f6eedb", solid=False, shape="Cylinder", rot=(90, 0, 0)),
                 box("Rim", (0, 3.3, 0.01), (0.9, 0.06, 0.9), "#30343b", "Metal", solid=False, shape="Cylinder", rot=(90, 0, 0))]),
-            obj("Bike Rack", (9.4, 0.15, 54.5), children=[
+            obj("Bike Rack", (9.4, 0.15, 66), children=[
                 box(f"Loop {i}", (0, 0.45, -1 + i), (0.06, 0.9, 0.7), "#30343b", "Metal") for i in range(3)]),
             # the loading bay on the east lane, where vans stop for the bakery
             obj("Loading Bay", children=[
