@@ -19,14 +19,13 @@ public class CarryObject : Component
 
     private Transform _home;
 
-    protected override void OnCreated() => _home = transform.parent;
-
     public void PickUp()
     {
         if (carried) return;
         var player = GameManager.instance.player;
         if (player.IsGone()) return;
         carried = true;
+        _home = transform.parent;
         transform.SetParent(player.transform, worldPositionStays: false);
         transform.localPosition = holdPosition;
         transform.localRotation = Quaternion.Identity;

@@ -26,7 +26,7 @@ public class LevelSteps : Component
     /// <summary>The hint of steps that have none of their own.</summary>
     public string hint = "";
     public List<LevelStep> steps = new();
-    /// <summary>Raised once when the last step completes (usually the objective's completion).</summary>
+    /// <summary>Raised once when the last step completes (usually the objective's completion); the task panel is hidden then.</summary>
     public EventHook onFinished;
 
     /// <summary>The running step, -1 before the first.</summary>
@@ -71,6 +71,8 @@ public class LevelSteps : Component
         {
             current = steps.Count;
             finished = true;
+            // no step, no task: what follows (a cutscene, the result panel) shows nothing stale
+            if (!taskPanel.IsGone()) taskPanel.sceneObject.SetActive(false);
             if (!idleHint.IsGone()) idleHint.ClearHint();
             onFinished?.Raise();
             return;

@@ -90,6 +90,7 @@ public class LevelStepsTests
         steps.Begin();              // and no second start
         Assert.True(steps.finished);
         Assert.False(b.activeSelf);
+        Assert.False(Task.sceneObject.activeSelf);
         Assert.Equal("", Hint.text);
         Assert.Equal(["end walk", "begin talk", "finished"], journal);
     }
