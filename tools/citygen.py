@@ -402,7 +402,9 @@ def park():
         tz = 46
         while tz < 166:
             x, z = tx + rnd.uniform(-4, 4), tz + rnd.uniform(-4, 4)
-            clear = (math.hypot(x - px, z - pz) > 25 and abs(z - 100) > 4 and abs(x + 60) > 4 and math.hypot(x + 30, z - 60) > 12
+            # the walk in from the gate: west along z = 45, then north along x = -58.5 to the pond bench
+            walk = (43 < z < 48 and -62 < x < -26) or (-62 < x < -55 and 43 < z < 84)
+            clear = (not walk and math.hypot(x - px, z - pz) > 25 and abs(z - 100) > 4 and abs(x + 60) > 4 and math.hypot(x + 30, z - 60) > 12
                      and not (-87 < x < -73 and 81 < z < 91) and abs(x - (-30 + (z - 40.5) * -18 / 43.5)) > 4 and rnd.random() < 0.55)
             if clear: trees.append(tree(f"Tree {len(trees)}", x, z))
             tz += 14
@@ -436,7 +438,7 @@ def park():
     hedges = [hedge("South Hedge West", -111, 41.2, 58, 0.8), hedge("South Hedge Middle", -57, 41.2, 46, 0.8), hedge("South Hedge East", -19.5, 41.2, 17, 0.8),
               hedge("East Hedge South", -10.8, 70, 0.8, 58), hedge("East Hedge North", -10.8, 136, 0.8, 68)]
     lamps = [lamp(f"Lamp {i}", x, z, 0) for i, (x, z) in enumerate([(-42, 83), (-78, 83), (-78, 117), (-42, 117), (-28, 46), (-20, 103), (-100, 103), (-62, 140)])]
-    bins = [obj(f"Bin {i}", (x, 0, z), children=[box("Can", (0, 0.45, 0), (0.5, 0.45, 0.5), "#2f5d50", "Metal", shape="Cylinder")]) for i, (x, z) in enumerate([(-57.5, 80.5), (-38, 97), (-31, 53)])]
+    bins = [obj(f"Bin {i}", (x, 0, z), children=[box("Can", (0, 0.45, 0), (0.5, 0.45, 0.5), "#2f5d50", "Metal", shape="Cylinder")]) for i, (x, z) in enumerate([(-63.5, 80.5), (-38, 97), (-31, 53)])]
     near = [obj("Benches", children=benches), obj("Lawns", children=lawns), obj("Trees", children=trees), play, kiosk,
             obj("Hedges", children=hedges), obj("Lamps", children=lamps + bins)]
     doc = block("Park", (-75, 104), (130, 132), always, near)

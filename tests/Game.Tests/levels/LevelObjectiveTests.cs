@@ -10,7 +10,7 @@ public class LevelObjectiveTests
     public static TheoryData<int, string, string[]> Objectives() => new()
     {
         { 0, "/Story/Task/Panel/Text", ["corner shop", "hold"] },
-        { 1, "/HUD/Hints/Level 2/Text", ["bench"] },
+        { 1, "/Story/Task/Panel/Text", ["pram"] },
         { 2, "/Story/Task/Panel/Text", ["Rosa"] },
         { 3, "/Story/Task/Panel/Text", ["playhouse", "1, 2 and I"] },
         { 4, "/Levels/Level 5 - Basketball Court/Basketball HUD/Hint/Text", ["rim", "5 goals"] },
