@@ -33,6 +33,27 @@ public class BirthdayLevelTests
         Assert.InRange(Vector3.Distance(zone.position, who.position), 1f, 2.5f);
     }
 
+    // the wrong way round (Rosa first, the cake before the talks) offers nothing: only the next goal's zone is there
+    [Fact]
+    public void OnlyTheNextGoalsZoneIsOfferedAndTheNavigatorPointsAtIt()
+    {
+        using var run = new GameplayRun(prefsJson: Prefs);
+        run.Step(2);
+        var steps = SceneObject.Find(Root).GetComponent<LevelSteps>();
+        string[] zones = ["Walter Zone", "Grace Zone", "Rosa Zone", "Cake Zone", "Table Zone", "Bunting Zone", "Candle Zone"];
+        for (var i = 0; i < zones.Length; i++)
+        {
+            Assert.Equal(i, steps.current);
+            foreach (var z in zones)
+                Assert.Equal(z == zones[i], SceneObject.Find($"{Root}/Zones/{z}") != null);
+            Assert.NotNull(SceneObject.Find($"{Root}/Zones/{zones[i]}").GetComponent<HudTarget>());
+            steps.Complete(steps.steps[(i + 1) % steps.steps.Count].name); // a later goal: ignored
+            Assert.Equal(i, steps.current);
+            steps.Next();
+        }
+        Assert.True(steps.finished);
+    }
+
     [Fact]
     public void TheCakeGoesFromRosasTableIntoBothHandsAndOntoThePartyTable()
     {
