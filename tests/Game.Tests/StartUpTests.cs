@@ -34,9 +34,9 @@ public class StartUpTests
         Assert.Equal(levels.childCount, run.Game.levelManager.TotalNumberOfLevels);
         Assert.False(levels.GetChild(0).sceneObject.activeSelf);
         Assert.True(levels.GetChild(1).sceneObject.activeSelf);
-        // the level's start hook showed its hint
-        Assert.NotNull(SceneObject.Find("/HUD/Hints/Level 2"));
-        Assert.Null(SceneObject.Find("/HUD/Hints/Level 1"));
+        // the level's start hook began its steps: the first one's task is up
+        Assert.Equal(0, levels.GetChild(1).sceneObject.GetComponent<LevelSteps>().current);
+        Assert.Equal(-1, levels.GetChild(0).sceneObject.GetComponent<LevelSteps>().current);
     }
 
     [Theory]
