@@ -40,7 +40,7 @@ public class StartUpTests
     }
 
     [Theory]
-    [InlineData(7)]
+    [InlineData(40)]
     [InlineData(-1)]
     public void ALevelOutsideTheLevelsStartsNone(int stored)
     {
@@ -64,7 +64,7 @@ public class StartUpTests
     // one scene takes one load, so each stored level gets a scene of its own
     [Theory]
     [InlineData(-1)] // the last level
-    [InlineData(7)]  // beyond the last
+    [InlineData(40)] // beyond the last
     public void NextLevelAfterTheLastPicksARandomLevelAndUnlocksNothing(int stored)
     {
         using var run = new GameplayRun();
