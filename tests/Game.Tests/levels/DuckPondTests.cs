@@ -47,7 +47,7 @@ public class DuckPondTests
         Assert.Equal("Crying", mia.currentStateName);
 
         // at the cat with the wrong toys, then the right one
-        PutBaby(run, new Vector3(-71.6f, 0.36f, 63.6f));
+        PutBaby(run, new Vector3(-74.2f, 0.36f, 62.4f));
         Tap(run, Key.Digit2);
         Assert.NotNull(SceneObject.Find(Root + "/Park/Sleeping Cat"));
         Tap(run, Key.Digit1);
