@@ -12,7 +12,7 @@ public class LevelObjectiveTests
         { 0, "/HUD/Hints/Level 1/Text", ["marker", "hold"] },
         { 1, "/HUD/Hints/Level 2/Text", ["bench"] },
         { 2, "/Story/Task/Panel/Text", ["Rosa"] },
-        { 3, "/Story/Task/Panel/Text", ["playhouse", "1, 2 and I"] },
+        { 3, "/Story/Task/Panel/Text", ["Tabby", "rattle", "key 1"] },
         { 4, "/Levels/Level 5 - Basketball Court/Basketball HUD/Hint/Text", ["rim", "5 goals"] },
         { 5, "/Story/Task/Panel/Text", ["red coupe"] },
     };
