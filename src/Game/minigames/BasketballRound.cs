@@ -24,6 +24,16 @@ public class BasketballRound : Component
         _failing = false;
     }
 
+    /// <summary>A further round in the same level: a fresh count of throws and no goals yet; the level brings the next ball.</summary>
+    public void NextRound(int throws)
+    {
+        turnsPerRound = throws;
+        StartRound();
+        scoreKeeper.score = 0;
+        scoreKeeper.isGoal = false;
+        if (!scoreKeeper.scoreText.IsGone()) scoreKeeper.scoreText.text = "0";
+    }
+
     /// <summary>After a throw has landed: with no throw left and too few goals, raises Failed once.</summary>
     public void CheckFailed()
     {

@@ -10,8 +10,8 @@ public class HudManager : Component
     public void useThis(Transform player)
     {
         HudSystem.playerTransform = player;
-        // a car carries neither tag: its markers are drawn for the car camera's view
-        HudSystem.playerCamera = player.sceneObject.tag is "Player" or "Bike"
+        // a car carries none of these tags: its markers are drawn for the car camera's view
+        HudSystem.playerCamera = player.sceneObject.tag is "Player" or "Bike" or "Baby"
             ? Camera.main
             : GameManager.instance.cameraManager.carCamera.DrivenCamera;
     }

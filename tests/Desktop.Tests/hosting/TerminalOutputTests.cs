@@ -18,7 +18,7 @@ public sealed class TerminalOutputTests : IDisposable
     private GameProcess.Result RunGardenCrawl(params string[] extra)
     {
         var prefs = Path.Combine(_root, "prefs.json");
-        File.WriteAllText(prefs, $$$"""{"int": {"Level": {{{LevelNumber("gameplay/baby-level.json")}}}}, "float": {}}""");
+        File.WriteAllText(prefs, $$$"""{"int": {"Level": {{{LevelNumber("gameplay/levels/level-03-garden-crawl.json")}}}}, "float": {}}""");
         return GameProcess.Run(["--headless", "--scene", "Gameplay", "--frames", "40", "--fixed-dt", "0.02",
                                 "--prefs", prefs, "--log", LogPath, .. extra]);
     }

@@ -20,7 +20,7 @@ public class BabyLevelTests
         var i = 0;
         foreach (var level in levels.EnumerateArray())
         {
-            if (level.TryGetProperty("include", out var include) && include.GetString() == "gameplay/baby-level.json") return i;
+            if (level.TryGetProperty("include", out var include) && include.GetString() == "gameplay/levels/level-03-garden-crawl.json") return i;
             i++;
         }
         throw new InvalidOperationException("the garden level is not among the levels");
@@ -38,7 +38,7 @@ public class BabyLevelTests
 
         var parent = run.Game.player;
         Assert.False(parent.GetComponent<PlayerCharacterController>().enabled);
-        Assert.Equal(new Vector3(16, 0.05f, -21.3f), parent.transform.position);
+        Assert.Equal(new Vector3(17.9f, 0.05f, -25.9f), parent.transform.position);
         Assert.Equal("Waving", parent.GetComponent<Animator>().currentStateName);
 
         var baby = Find<BabyController>("/Baby");
@@ -104,6 +104,29 @@ public class BabyLevelTests
         Assert.True(sister.transform.position.Z - sisterStart.Z > 1f, $"sister at {sister.transform.position}");
         Assert.True(cousin.transform.position.Z - cousinStart.Z > 1f, $"cousin at {cousin.transform.position}");
         Assert.Contains("IsGrounded True", run.LogLines);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void ThePlayhouseLetsTheBabyThroughOnlyOnceTheToysOnThisSideAreDone()
+    {
+        // the playhouse is one way: through it too early, the cat and the skittles could not be reached again
+        using var run = Start();
+        run.Step(10);
+        var ui = run.Game.uIManager;
+        var steps = SceneObject.Find(Root).GetComponent<LevelSteps>();
+        var baby = SceneObject.Find(Root + "/Baby").transform;
+        baby.position = new Vector3(16f, 0.36f, -37f);
+        run.Runtime.Input.SetScriptKey(Key.W, true);
+        run.Step(90);
+        Assert.False(ui.FadingPanel.activeSelf);
+        Assert.True(baby.position.Z < -35f, $"the baby got to {baby.position}");
+
+        steps.Complete("rattle");
+        steps.Complete("ball");
+        Assert.Equal("playhouse", steps.Current.name);
+        Assert.True(run.StepUntil(() => ui.FadingPanel.activeSelf, 60 * 2), "the playhouse never opened");
+        Assert.True(run.StepUntil(() => steps.Current.name == "cat", 60 * 3));
         Assert.Empty(run.Errors);
     }
 }

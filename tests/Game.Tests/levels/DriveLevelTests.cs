@@ -18,8 +18,8 @@ public class DriveLevelTests
         Assert.NotEmpty(activator.city);
         Assert.All(activator.city, o => Assert.False(o.activeSelf));
 
-        // still off on the walk to the car and the first stretch of road
-        Assert.True(run.StepUntil(() => activator.city[0].activeSelf, 60 * 20), "the east side never came on");
+        // still off on the walk to the car, the talk with Marco and the first stretch of road
+        Assert.True(run.StepUntil(() => activator.city[0].activeSelf, 60 * 50), "the east side never came on");
         var car = run.Game.carManager.selectedCar.transform.position;
         // the trigger takes the car as its nose enters the crossroads
         Assert.InRange(car.Z, 20f, 34f);
@@ -27,7 +27,7 @@ public class DriveLevelTests
         Assert.All(activator.city, o => Assert.True(o.activeInHierarchy));
         Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy);
 
-        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 10));
+        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 80), "the drive round the ring road never reached the goal");
         Assert.Empty(run.Errors);
     }
 }

@@ -12,7 +12,7 @@ public class LevelObjectiveTests
         { 0, "/Story/Task/Panel/Text", ["corner shop", "hold"] },
         { 1, "/Story/Task/Panel/Text", ["pram"] },
         { 2, "/Story/Task/Panel/Text", ["Rosa"] },
-        { 3, "/Story/Task/Panel/Text", ["playhouse", "1, 2 and I"] },
+        { 3, "/Story/Task/Panel/Text", ["Tabby", "rattle", "key 1"] },
         { 4, "/Levels/Level 5 - Basketball Court/Basketball HUD/Hint/Text", ["rim", "5 goals"] },
         { 5, "/Story/Task/Panel/Text", ["red coupe"] },
     };

@@ -6,6 +6,34 @@ namespace CradleCity.Game.Tests.Minigames;
 [Collection("Game statics")]
 public class BasketballLevelTests
 {
+    private const string Root = "Levels/Level 5 - Basketball Court";
+
+    private static LevelSteps Steps() => SceneObject.Find(Root).GetComponent<LevelSteps>();
+
+    /// <summary>Past the friends' hello, to the warm-up round.</summary>
+    private static void SkipHello(GameplayRun run)
+    {
+        Steps().Complete("hello");
+        run.Step();
+    }
+
+    /// <summary>Plays the warm-up (every throw at the hoop scores while the shield is away) and skips Jay's challenge
+    /// talk, up to the shield round.</summary>
+    private static void PlayToTheShieldRound(GameplayRun run, ProjectileMotion launcher)
+    {
+        SkipHello(run);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.True(run.StepUntil(() => launcher.debugPath, 600), $"no ball for warm-up throw {i + 1}");
+            launcher.Launch();
+            run.Step();
+        }
+        Assert.True(run.StepUntil(() => Steps().Current?.name == "challenge", 600), "the warm-up never ended");
+        var talk = run.Game.conversationManager;
+        while (Steps().Current?.name == "challenge") { talk.DisplayDialogue(); run.Step(); }
+        Assert.Equal("shield", Steps().Current.name);
+    }
+
     [Fact]
     public void TenThrowsIntoTheShieldFailTheLevelWithAFreshCountOfTurns()
     {
@@ -16,6 +44,9 @@ public class BasketballLevelTests
         var launcher = SceneObject.FindFirst<ProjectileMotion>();
         var score = SceneObject.FindFirst<basketBallScore>();
         Assert.Equal(10, basketBallScore.numberOfTurns);
+        PlayToTheShieldRound(run, launcher);
+        Assert.Equal(10, basketBallScore.numberOfTurns);
+        Assert.Equal(0, score.score);
         // aim at the middle of the shield instead of the rim
         launcher.target = SceneObject.Find("Levels/Level 5 - Basketball Court/Court/Shield");
 
@@ -39,6 +70,7 @@ public class BasketballLevelTests
         using var run = new GameplayRun(prefsJson: """{"int":{"Level":4},"float":{}}""");
         run.Step(3);
         var launcher = SceneObject.FindFirst<ProjectileMotion>();
+        SkipHello(run);
         Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball to aim");
         var thrown = launcher.ball;
 
@@ -50,7 +82,7 @@ public class BasketballLevelTests
             run.Step(2);
         }
 
-        Assert.Equal(9, basketBallScore.numberOfTurns);
+        Assert.Equal(4, basketBallScore.numberOfTurns);
         Assert.Same(thrown, launcher.ball);
         Assert.True(thrown.velocity.Y > 0, "the thrown ball was thrown again");
     }
@@ -62,6 +94,7 @@ public class BasketballLevelTests
         run.Step(3);
         var launcher = SceneObject.FindFirst<ProjectileMotion>();
         var score = SceneObject.FindFirst<basketBallScore>();
+        PlayToTheShieldRound(run, launcher);
         Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball to aim");
         for (var i = 0; i < 5; i++) score.OnRightAnwer();
         basketBallScore.numberOfTurns = 0;
@@ -69,7 +102,8 @@ public class BasketballLevelTests
         launcher.Launch();
 
         Assert.Equal(-1, basketBallScore.numberOfTurns);
-        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 600), "the round never ended");
+        // the challenge won: Priya's cheer follows, and no further ball comes
+        Assert.True(run.StepUntil(() => Steps().Current?.name == "cheer", 600), "the round never ended");
         Assert.False(SceneObject.FindFirst<Spwan>()?.isActiveAndEnabled ?? false);
         Assert.Empty(run.Errors);
     }

@@ -16,6 +16,10 @@ public class CameraClearanceTests
         run.Step(150);
         var baby = SceneObject.Find(Garden + "/Baby").GetComponent<BabyController>();
         Assert.True(baby.isActiveAndEnabled);
+        // the playhouse lets the baby through once the toys on this side are done
+        var steps = SceneObject.Find(Garden).GetComponent<LevelSteps>();
+        steps.Complete("rattle");
+        steps.Complete("ball");
         var walls = SceneObject.Find(Garden + "/Garden/Playhouse/Walls").transform;
         var roof = SceneObject.Find(Garden + "/Garden/Playhouse/Roof").transform;
         var lookAt = SceneObject.Find(Garden + "/Baby/Look").transform;

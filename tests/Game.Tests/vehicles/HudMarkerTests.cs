@@ -55,7 +55,7 @@ public class HudMarkerTests
                     if (control.activeInHierarchy && run.Runtime.Ui.TryGetScreenRect(control, out var rect))
                         Assert.False(DiscOverlaps(m, rect), $"frame {run.Runtime.FrameCount}: the marker at {m.Centre} sits on {control.name} {rect}");
             return run.Session.ShouldQuit;
-        }, 60 * 40), "the script never quit");
+        }, 60 * 120), "the script never quit");
 
         Assert.True(panelSeen, "the result panel never showed");
         Assert.True(markedWhileDriving > drivingFrames / 2, $"a marker in only {markedWhileDriving} of {drivingFrames} driving frames");
