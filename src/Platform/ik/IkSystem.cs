@@ -1,8 +1,6 @@
 namespace CradleCity.Platform;
 
 /// <summary>The IK pass: runs the active solvers once a frame after the animation system posed the rigs.</summary>
-/// <remarks>A runtime gets it when its first solver activates; being added after the animation system, its
-/// animation step comes after that system's in the frame.</remarks>
 internal sealed class IkSystem : RuntimeSystem
 {
     // activation order; holes (null) left by deactivation are closed before the next pass

@@ -1,19 +1,17 @@
 namespace CradleCity.Platform;
 
 /// <summary>Frame step 9 work of the vehicles: follow cameras place their camera, then HUD navigators recompute their markers.</summary>
-/// <remarks>
-/// Added to a runtime on first use, so it runs after the camera rig: an enabled follow camera wins over a
-/// brain that was left on, and the markers are measured from the view as it will be drawn.
-/// </remarks>
+/// <remarks>The runtime creates it after the camera rig: an enabled follow camera wins over a brain that was left on,
+/// and the markers are measured from the view as it will be drawn.</remarks>
 public sealed class VehicleViewSystem : RuntimeSystem
 {
     private readonly List<VehicleFollowCamera> _cameras = new();
     private readonly List<HudNavigator> _navigators = new();
     private readonly List<HudTarget> _targets = new();
 
-    /// <summary>The runtime's vehicle view system, added the first time anything asks for it.</summary>
+    /// <summary>The runtime's vehicle view system.</summary>
     public static VehicleViewSystem Of(Runtime runtime) =>
-        runtime.GetSystem<VehicleViewSystem>() ?? runtime.AddSystem(new VehicleViewSystem());
+        runtime.GetSystem<VehicleViewSystem>() ?? throw new InvalidOperationException("the runtime has no vehicle view system");
 
     /// <summary>The active navigators, in activation order; the renderer draws their markers.</summary>
     public IReadOnlyList<HudNavigator> Navigators => _navigators;
