@@ -21,6 +21,13 @@ public static class Program
         Console.WriteLine($"cradle-city bench: {frames} measured frames, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
         Console.WriteLine();
 
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            // frame: the engine's frame against a plain loop, 1,000 to 50,000 objects
+            EngineFrameBench.Run([1_000, 10_000, 50_000]);
+            return 0;
+        }
+
         var synthetic = SyntheticScene.Measure(frames);
         Report("synthetic scene: 1,000 objects with per-frame components, 100 Sequences, 50 widgets", synthetic);
         Console.WriteLine($"  floor (plain loop, same 1,000 calls)  median {synthetic.FloorMedianUs,8:F1} µs   ratio {synthetic.MedianUs / synthetic.FloorMedianUs:F2}× (goal ≤ 3×)");

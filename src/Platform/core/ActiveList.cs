@@ -10,24 +10,28 @@ namespace CradleCity.Platform;
 /// </remarks>
 public sealed class ActiveList<T> : IEnumerable<T> where T : class
 {
-    private readonly List<T?> _items = new();
+    // a bare array rather than a List: the passes index it for every component of every frame
+    private T?[] _items = new T?[16];
+    private int _count;
     private readonly Dictionary<T, int> _places = new(ReferenceEqualityComparer.Instance);
     private bool _holes;
 
     /// <summary>Places, holes included: the bound of a pass.</summary>
-    public int Count => _items.Count;
+    public int Count => _count;
 
     /// <summary>Items in the list, holes left out.</summary>
     public int LiveCount => _places.Count;
 
     /// <summary>The item at a place, or null for a hole.</summary>
+    /// <remarks>Places from <see cref="Count"/> up to the array's end read as holes.</remarks>
     public T? this[int index] => _items[index];
 
     /// <summary>Adds at the end; false when it is already in.</summary>
     public bool Add(T item)
     {
-        if (!_places.TryAdd(item, _items.Count)) return false;
-        _items.Add(item);
+        if (!_places.TryAdd(item, _count)) return false;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count++] = item;
         return true;
     }
 
@@ -45,7 +49,7 @@ public sealed class ActiveList<T> : IEnumerable<T> where T : class
     /// <summary>Removes every item the test picks (a scene load dropping what it destroyed).</summary>
     public void RemoveWhere(Func<T, bool> test)
     {
-        for (var i = 0; i < _items.Count; i++)
+        for (var i = 0; i < _count; i++)
             if (_items[i] is { } x && test(x)) Remove(x);
     }
 
@@ -54,7 +58,7 @@ public sealed class ActiveList<T> : IEnumerable<T> where T : class
     {
         if (!_holes) return;
         var w = 0;
-        for (var r = 0; r < _items.Count; r++)
+        for (var r = 0; r < _count; r++)
         {
             var x = _items[r];
             if (x == null) continue;
@@ -65,13 +69,15 @@ public sealed class ActiveList<T> : IEnumerable<T> where T : class
             }
             w++;
         }
-        _items.RemoveRange(w, _items.Count - w);
+        Array.Clear(_items, w, _count - w);
+        _count = w;
         _holes = false;
     }
 
     public void Clear()
     {
-        _items.Clear();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
         _places.Clear();
         _holes = false;
     }
@@ -98,7 +104,7 @@ public sealed class ActiveList<T> : IEnumerable<T> where T : class
 
         public bool MoveNext()
         {
-            while (++_index < _list._items.Count)
+            while (++_index < _list._count)
             {
                 if (_list._items[_index] is not { } x) continue;
                 Current = x;

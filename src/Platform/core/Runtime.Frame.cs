@@ -80,12 +80,7 @@ public sealed partial class Runtime
         }
 
         // 6. per-frame calls; components that start later this frame wait for their first frame
-        var n = _frameCalls.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _frameCalls[i];
-            if (c != null && c.IsActive && c.Started) c.RunFrame();
-        }
+        RunFrameCalls();
 
         // 7. Sequences
         Sequences.Resume(endOfFrame: false);
@@ -114,6 +109,29 @@ public sealed partial class Runtime
 
         if (Preferences.IsDirty) Preferences.Flush();
         if (Settings.IsDirty) Settings.Flush();
+    }
+
+    // one guard around the whole pass rather than one per call: a failing call is reported and the pass goes on after it
+    private void RunFrameCalls()
+    {
+        var n = _frameCalls.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = _frameCalls[i];
+                    if (c != null && c.IsActive && c.Started) c.CallFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                _frameCalls[i]?.ReportFrameFailure(e);
+                i++;
+            }
+        }
     }
 
     private int _inputSettingsVersion = -1;
