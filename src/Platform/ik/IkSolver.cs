@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CradleCity.Platform;
 
 /// <summary>One hand goal of an <see cref="IkSolver"/>: a target transform and how strongly the hand follows it.</summary>

@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.SceneData;
 
 /// <summary>Every scene file the game ships builds with the real game components.</summary>
