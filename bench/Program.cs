@@ -26,6 +26,12 @@ public static class Program
             EngineFrameBench.Run([1_000, 10_000, 50_000]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "physics")
+        {
+            // physics: the step against a bare Jitter2 world, 100 to 5,000 bodies
+            PhysicsStepBench.Run([100, 1_000, 5_000]);
+            return 0;
+        }
 
         var synthetic = SyntheticScene.Measure(frames);
         Report("synthetic scene: 1,000 objects with per-frame components, 100 Sequences, 50 widgets", synthetic);
