@@ -16,6 +16,11 @@ public static class Program
             var windowFrames = args.Length > 2 && int.TryParse(args[2], out var wf) ? wf : 600;
             return WindowFrameBench.Run(content, quality, windowFrames);
         }
+        if (args.Length > 0 && args[0] == "audio")
+        {
+            AudioRenderBench.Run(content);
+            return 0;
+        }
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
         Console.WriteLine($"cradle-city bench: {frames} measured frames, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
         Console.WriteLine();
@@ -48,6 +53,8 @@ public static class Program
         {
             var (file, ms) = SceneLoadBench.LargestScene(content);
             Console.WriteLine($"slowest scene build ({file}): median {ms:F2} ms (goal < 150 ms)");
+            Console.WriteLine();
+            AudioRenderBench.Run(content);
         }
         return 0;
     }

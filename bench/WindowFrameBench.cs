@@ -39,13 +39,16 @@ public static class WindowFrameBench
         var world = new WorldRenderer(fonts, preset);
         var ui = new UiRenderer(fonts);
         const float dt = 1f / 60f;
+        long worldBytes = 0;
 
         void GameFrame()
         {
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.BeginFrame(dt);
             Raylib.BeginDrawing();
+            var w0 = GC.GetAllocatedBytesForCurrentThread();
             world.Draw(rt);
+            worldBytes += GC.GetAllocatedBytesForCurrentThread() - w0;
             ui.Draw(rt);
             session.EndFrame();
             Raylib.EndDrawing();
@@ -62,16 +65,27 @@ public static class WindowFrameBench
         var light = WorldLighting.Current;
         var view = ViewMatrices.For(Camera.main!, rt.ScreenSize.X / rt.ScreenSize.Y);
 
+        // the low preset draws the world into a smaller target and scales it up: the bare loop does the same
+        var scaled = preset.RenderScale < 0.999f;
+        var targetWidth = scaled ? (int)(Raylib.GetScreenWidth() * preset.RenderScale) : Raylib.GetScreenWidth();
+        var targetHeight = scaled ? (int)(Raylib.GetScreenHeight() * preset.RenderScale) : Raylib.GetScreenHeight();
+        var target = scaled ? Raylib.LoadRenderTexture(targetWidth, targetHeight) : default;
+
         void BareFrame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColors.From(light.skyColor));
+            if (scaled)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(RaylibColors.From(light.skyColor));
+            }
             Rlgl.DrawRenderBatchActive();
             var p0 = Rlgl.GetMatrixProjection();
             var m0 = Rlgl.GetMatrixModelview();
             Rlgl.EnableDepthTest();
             var shader = world.Shader;
-            shader.SetFrame(view, light);
+            shader.SetFrame(view, light, preset.ShineShare);
             if (world.Shadow is { } map)
             {
                 map.Begin();
@@ -79,8 +93,8 @@ public static class WindowFrameBench
                 Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(map.View));
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
-                map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps);
+                map.End(scaled ? target.Id : 0u, targetWidth, targetHeight);
+                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps, map.TexelMetres);
             }
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
             Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
@@ -96,6 +110,15 @@ public static class WindowFrameBench
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(p0);
             Rlgl.SetMatrixModelView(m0);
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             Raylib.EndDrawing();
         }
 
@@ -103,6 +126,7 @@ public static class WindowFrameBench
         var game = new List<double>();
         var bare = new List<double>();
         long bytes = 0;
+        worldBytes = 0;
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -122,12 +146,13 @@ public static class WindowFrameBench
         }
         var gameMedian = Median(game);
         var bareMedian = Median(bare);
-        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize})");
+        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize}, world drawn at {preset.RenderScale:P0} size)");
         Console.WriteLine($"  draw calls: {main.Length} in the view, {shadow.Length} in the shadow pass");
         Console.WriteLine($"  game window frame                     median {gameMedian,8:F2} ms");
         Console.WriteLine($"  bare raylib, same prepared draws      median {bareMedian,8:F2} ms   ratio {gameMedian / bareMedian:F2}× (goal ≤ 1.1×)");
-        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0)");
+        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0), of which the world renderer {(double)worldBytes / game.Count,6:F1} B");
 
+        if (scaled) Raylib.UnloadRenderTexture(target);
         ui.Dispose();
         world.Dispose();
         Raylib.CloseWindow();

@@ -39,12 +39,12 @@ public class ObjectiveTests
             Current(run).ObjectiveFailed();
             Assert.False(PreferenceStore.HasKey("UnlockLevel1"));
         }
-        using (var run = new GameplayRun(prefsJson: "{\"int\":{\"Level\":5},\"float\":{}}"))
+        using (var run = new GameplayRun(prefsJson: "{\"int\":{\"Level\":11},\"float\":{}}"))
         {
             run.Step(2);
-            Assert.Equal(6, run.Game.levelManager.TotalNumberOfLevels);
+            Assert.Equal(12, run.Game.levelManager.TotalNumberOfLevels);
             Current(run).ObjectiveComplete();
-            Assert.False(PreferenceStore.HasKey("UnlockLevel6"));
+            Assert.False(PreferenceStore.HasKey("UnlockLevel12"));
         }
     }
 

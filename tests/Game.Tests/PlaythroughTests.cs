@@ -32,7 +32,7 @@ public class PlaythroughTests
             {
                 completed |= !panel.IsGone() && panel.activeInHierarchy;
                 return run.Session.ShouldQuit;
-            }, 60 * 120), "the script never quit");
+            }, 60 * 360), "the script never quit"); // a level takes up to five minutes
             Assert.True(completed, "the result panel never showed");
             Assert.Empty(run.Errors);
         }

@@ -34,13 +34,13 @@ public class StartUpTests
         Assert.Equal(levels.childCount, run.Game.levelManager.TotalNumberOfLevels);
         Assert.False(levels.GetChild(0).sceneObject.activeSelf);
         Assert.True(levels.GetChild(1).sceneObject.activeSelf);
-        // the level's start hook showed its hint
-        Assert.NotNull(SceneObject.Find("/HUD/Hints/Level 2"));
-        Assert.Null(SceneObject.Find("/HUD/Hints/Level 1"));
+        // the level's start hook began its steps: the first one's task is up
+        Assert.Equal(0, levels.GetChild(1).sceneObject.GetComponent<LevelSteps>().current);
+        Assert.Equal(-1, levels.GetChild(0).sceneObject.GetComponent<LevelSteps>().current);
     }
 
     [Theory]
-    [InlineData(7)]
+    [InlineData(40)]
     [InlineData(-1)]
     public void ALevelOutsideTheLevelsStartsNone(int stored)
     {
@@ -64,7 +64,7 @@ public class StartUpTests
     // one scene takes one load, so each stored level gets a scene of its own
     [Theory]
     [InlineData(-1)] // the last level
-    [InlineData(7)]  // beyond the last
+    [InlineData(40)] // beyond the last
     public void NextLevelAfterTheLastPicksARandomLevelAndUnlocksNothing(int stored)
     {
         using var run = new GameplayRun();

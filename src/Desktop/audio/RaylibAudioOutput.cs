@@ -6,15 +6,20 @@ namespace CradleCity.Desktop;
 
 /// <summary>Makes the platform's voices audible through raylib: one sound per clip, one alias per voice; silent when no audio device can be opened.</summary>
 /// <remarks>
-/// The platform keeps all audio state; this only mirrors it. raylib sounds cannot seek, so a voice the game moves keeps
-/// playing where it was, and a looping voice is restarted when raylib reports it finished.
+/// The platform keeps all audio state; this only mirrors it. raylib sounds cannot seek, so a short voice the game moves keeps
+/// playing where it was, and a looping voice is restarted when raylib reports it finished. Long clips (the scores and
+/// ambience loops) are streamed instead: see RaylibAudioOutput.Streams.cs.
 /// </remarks>
-internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe partial class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private sealed class Playing
     {
         public Sound Alias;
+        public AudioClip Clip = null!;
+        /// <summary>Set for a streamed voice, which has no alias.</summary>
+        public Stream? Streamed;
         public float Volume;
+        public float Pitch;
         public bool Paused;
         public int Seen;
     }
@@ -69,9 +74,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var id in _ended)
         {
             var p = _playing[id];
-            Raylib.StopSound(p.Alias);
-            Raylib.UnloadSoundAlias(p.Alias);
             _playing.Remove(id);
+            if (p.Streamed is { } stream) EndStream(stream, p.Clip);
+            else
+            {
+                Raylib.StopSound(p.Alias);
+                Raylib.UnloadSoundAlias(p.Alias);
+            }
         }
     }
 
@@ -79,15 +88,35 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_playing.TryGetValue(v.Id, out var p))
         {
-            p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Volume = -1 };
-            _playing[v.Id] = p;
-            Raylib.PlaySound(p.Alias);
+            // a score still rendering in the background starts when it is ready, rather than stalling the frame
+            if (!v.Clip.isReady) return;
+            if (v.Clip.length >= StreamFromSeconds)
+            {
+                p = new Playing { Streamed = StartStream(v), Clip = v.Clip, Volume = -1, Pitch = 1 };
+                _playing[v.Id] = p;
+            }
+            else
+            {
+                p = new Playing { Alias = Raylib.LoadSoundAlias(SoundOf(v.Clip)), Clip = v.Clip, Volume = -1, Pitch = 1 };
+                _playing[v.Id] = p;
+                Raylib.PlaySound(p.Alias);
+            }
         }
         p.Seen = _frame;
+        if (p.Streamed is { } streamed)
+        {
+            MirrorStream(streamed, v, p);
+            return;
+        }
         if (p.Volume != v.Volume)
         {
             Raylib.SetSoundVolume(p.Alias, v.Volume);
             p.Volume = v.Volume;
+        }
+        if (p.Pitch != v.Pitch)
+        {
+            Raylib.SetSoundPitch(p.Alias, v.Pitch);
+            p.Pitch = v.Pitch;
         }
         if (v.Paused != p.Paused)
         {
@@ -126,10 +155,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_ready) return;
         foreach (var p in _playing.Values)
         {
-            Raylib.StopSound(p.Alias);
-            Raylib.UnloadSoundAlias(p.Alias);
+            if (p.Streamed is { } stream) EndStream(stream, p.Clip);
+            else
+            {
+                Raylib.StopSound(p.Alias);
+                Raylib.UnloadSoundAlias(p.Alias);
+            }
         }
         _playing.Clear();
+        _pcm.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();

@@ -15,6 +15,7 @@ internal sealed partial class LitShader
         uniform mat4 lightViewProjection;
         uniform vec3 objectScale;
         uniform float bakedFaces;
+        uniform float shadowNormalOffset;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec4 vertexTint;
@@ -37,7 +38,8 @@ internal sealed partial class LitShader
                 else if (n.x > 0.5) { faceCoord = vec2(vertexNormal.x > 0.0 ? p.z : objectScale.z - p.z, p.y); faceSize = objectScale.zy; }
                 else { faceCoord = vec2(vertexNormal.z > 0.0 ? objectScale.x - p.x : p.x, p.y); faceSize = objectScale.xy; }
             }
-            lightSpace = lightViewProjection * vec4(worldPosition, 1.0);
+            // looked up a little off the surface, along its normal: keeps faces the sun grazes free of stripes
+            lightSpace = lightViewProjection * vec4(worldPosition + normalize(worldNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -65,9 +67,11 @@ internal sealed partial class LitShader
         in vec2 faceSize;
         in vec4 lightSpace;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
+        uniform sampler2D texture2;
+        uniform vec3 skyLight;
+        uniform float shineShare;
         uniform vec4 colDiffuse;
-        uniform vec3 ambientColor;
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
         uniform vec2 lightShape;
@@ -75,10 +79,6 @@ internal sealed partial class LitShader
         uniform float metresPerRepeat;
         uniform vec3 shadowParams;
         uniform int shadowTaps;
-        uniform vec4 contactPositions[16];
-        uniform float contactStrengths[16];
-        uniform int contactCount;
-        uniform float contactTop;
         out vec4 finalColor;
 
         const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11;
@@ -91,59 +91,25 @@ internal sealed partial class LitShader
             return a.x * a.y;
         }
 
-        float shadowCompare(vec2 texel, float depth)
-        {
-            return depth - shadowParams.z > texture(texture1, texel).r ? 0.0 : 1.0;
-        }
-
-        // bilinear-weighted comparisons: soft edges from a small map
-        float shadowBilinear(vec2 uv, float depth, vec2 size)
-        {
-            vec2 t = uv * size - 0.5;
-            vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) / size;
-            vec2 d = 1.0 / size;
-            float a = shadowCompare(base, depth), b = shadowCompare(base + vec2(d.x, 0.0), depth);
-            float c = shadowCompare(base + vec2(0.0, d.y), depth), e = shadowCompare(base + d, depth);
-            return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
-        }
-
         float sunShadow(vec3 n)
         {
             if (shadowParams.x <= 0.0) return 1.0;
             vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            vec2 size = vec2(shadowParams.x);
+            // the map compares in hardware and filters the four nearest results: soft edges in one fetch
+            float depth = p.z - shadowParams.z;
             float lit;
-            if (shadowTaps <= 1) lit = shadowBilinear(p.xy, p.z, size);
+            if (shadowTaps <= 1) lit = texture(texture1, vec3(p.xy, depth));
             else {
-                lit = 0.0;
-                for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                    lit += shadowBilinear(p.xy + vec2(x, y) * 1.2 / size, p.z, size);
-                lit /= 9.0;
+                // four filtered taps on a rotated square: wider soft edges for the high preset
+                vec2 d = 1.0 / vec2(shadowParams.x);
+                lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-0.6, -1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(1.4, -0.6) * d, depth))
+                            + texture(texture1, vec3(p.xy + vec2(0.6, 1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(-1.4, 0.6) * d, depth)));
             }
             // fade out toward the map's edge so its end is not a line on the ground
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
             return mix(1.0, lit, fade * shadowParams.y);
-        }
-
-        float contactDarkening(vec3 n)
-        {
-            float keep = 1.0;
-            // most of the screen is well above every patch: skip the loop there
-            if (contactCount == 0 || worldPosition.y > contactTop) return keep;
-            for (int i = 0; i < contactCount; i++)
-            {
-                vec4 c = contactPositions[i];
-                float h = worldPosition.y - c.y;
-                if (h < -0.3 || h > 0.6) continue;
-                float d = length(worldPosition.xz - c.xz) / c.w;
-                float spot = (1.0 - smoothstep(0.25, 1.0, d)) * (1.0 - smoothstep(0.0, 0.6, max(h, 0.0)));
-                keep *= 1.0 - contactStrengths[i] * spot * (0.4 + 0.6 * max(n.y, 0.0));
-            }
-            return keep;
         }
 
         vec2 worldPlanar(vec3 n)
@@ -172,63 +138,35 @@ internal sealed partial class LitShader
             return mix(inside, refl * 0.8, fresnel);
         }
 
-        // windows, doors, shop windows and cornice over a wall; returns the colour and how much is glass
-        vec3 facade(vec3 wall, vec3 n, vec3 view, out float glass, out float occlusion)
+        // windows, doors and shop windows from the tile atlas, and a cornice, over a wall
+        vec3 facade(vec3 wall, out float glass, out float occlusion)
         {
-            glass = 0.0;
             vec2 p = faceCoord;
             float width = faceSize.x, height = faceSize.y;
             float bays = max(1.0, floor(width / 3.0 + 0.5));
             float bx = p.x / width * bays;
-            float cell = floor(bx), fx = fract(bx);
-            float soft = 0.012;
-            float groundHeight = 3.6, floorHeight = 3.2;
+            float cell = floor(bx);
             occlusion = mix(0.7, 1.0, smoothstep(0.0, 1.5, p.y));
-            vec3 trim = vec3(0.86, 0.84, 0.8);
-            vec3 colour = wall;
+            glass = 0.0;
             if (p.y > height - 0.7) {
-                // cornice: a lighter band with a dark line under it
-                float line = 1.0 - smoothstep(height - 0.66, height - 0.6, p.y);
-                return mix(trim * 0.95, trim * 0.55, line);
+                // cornice: a light band with a dark line under it
+                return mix(vec3(0.82, 0.8, 0.76), vec3(0.47, 0.46, 0.44), 1.0 - smoothstep(height - 0.66, height - 0.6, p.y));
             }
-            if (p.y < groundHeight) {
-                float fy = p.y / groundHeight;
-                bool door = cell == floor(bays * 0.5) && bays > 1.5 || bays < 1.5;
-                vec3 fascia = trim * 0.62;
-                if (fy > 0.86) return mix(fascia, trim, step(0.97, fy));
-                if (door) {
-                    float frame = boxMask(vec2(fx, fy), vec2(0.3, 0.0), vec2(0.7, 0.72), soft);
-                    float leaf = boxMask(vec2(fx, fy), vec2(0.33, 0.0), vec2(0.67, 0.69), soft);
-                    float pane = boxMask(vec2(fx, fy), vec2(0.38, 0.3), vec2(0.62, 0.64), soft);
-                    vec3 wood = vec3(0.32, 0.2, 0.13);
-                    colour = mix(colour, trim * 0.7, frame);
-                    colour = mix(colour, wood, leaf);
-                    glass = pane;
-                    if (pane > 0.001) colour = mix(colour, windowGlass(n, view, cell + 91.0), pane);
-                } else {
-                    float frame = boxMask(vec2(fx, fy), vec2(0.06, 0.1), vec2(0.94, 0.8), soft);
-                    float pane = boxMask(vec2(fx, fy), vec2(0.09, 0.14), vec2(0.91, 0.77), soft);
-                    float bar = boxMask(vec2(fx, fy), vec2(0.485, 0.14), vec2(0.515, 0.77), soft * 0.5);
-                    colour = mix(colour, vec3(0.16, 0.18, 0.2), frame);
-                    glass = pane * (1.0 - bar);
-                    if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell + 37.0), glass);
-                }
-                return colour;
+            float by;
+            vec2 tile;
+            if (p.y < 3.6) {
+                by = p.y / 3.6;
+                tile = cell == floor(bays * 0.5) ? vec2(0.5, 0.5) : vec2(0.0, 0.5);
+            } else {
+                by = (p.y - 3.6) / 3.2;
+                tile = fract(cell * 0.618 + floor(by) * 0.37) > 0.72 ? vec2(0.5, 0.0) : vec2(0.0, 0.0);
             }
-            float storey = floor((p.y - groundHeight) / floorHeight);
-            float fy = fract((p.y - groundHeight) / floorHeight);
-            float frame = boxMask(vec2(fx, fy), vec2(0.27, 0.2), vec2(0.73, 0.84), soft);
-            float pane = boxMask(vec2(fx, fy), vec2(0.3, 0.24), vec2(0.7, 0.81), soft);
-            float sill = boxMask(vec2(fx, fy), vec2(0.24, 0.16), vec2(0.76, 0.2), soft);
-            float mullion = boxMask(vec2(fx, fy), vec2(0.49, 0.24), vec2(0.51, 0.81), soft * 0.5)
-                          + boxMask(vec2(fx, fy), vec2(0.3, 0.6), vec2(0.7, 0.62), soft * 0.5);
-            // a soft dark rim around the recess reads as depth
-            float recess = boxMask(vec2(fx, fy), vec2(0.25, 0.17), vec2(0.75, 0.87), 0.04);
-            colour *= 1.0 - 0.25 * recess * (1.0 - frame);
-            colour = mix(colour, trim, max(frame, sill));
-            glass = pane * (1.0 - clamp(mullion, 0.0, 1.0));
-            if (glass > 0.001) colour = mix(colour, windowGlass(n, view, cell * 13.0 + storey * 7.0 + floor(width)), glass);
-            return colour;
+            // gradients of the unwrapped coordinates: no seam where the tile repeats
+            // the mip level from the unwrapped coordinates: no seam where the tile repeats
+            vec2 w = fwidth(vec2(bx, by) * 0.5) * 512.0;
+            vec4 t = textureLod(texture2, tile + fract(vec2(bx, by)) * 0.5, log2(max(max(w.x, w.y), 1.0)));
+            glass = 1.0 - t.a;
+            return mix(t.rgb, wall * t.rgb, t.a);
         }
 
         void main()
@@ -255,8 +193,8 @@ internal sealed partial class LitShader
                 } else if (faceSize.y > 0.0) {
                     vec3 wall = detail(faceCoord, albedo);
                     float glass;
-                    albedo = facade(wall, n, view, glass, occlusion);
-                    shine = glass;
+                    albedo = facade(wall, glass, occlusion);
+                    shine = glass * shineShare;
                 } else albedo = detail(worldPlanar(n), albedo);
             } else if (surfaceKind == SIGN) {
                 // the two long faces carry the lettering, read the right way round from either side
@@ -272,19 +210,17 @@ internal sealed partial class LitShader
                 albedo = detail(worldPlanar(n) * vec2(0.5, 2.0), vec3(0.72, 0.71, 0.69)) * 0.9;
             } else if (surfaceKind == GLASS) {
                 albedo = mix(albedo * 0.3, windowGlass(n, view, 3.0), 0.7);
-                shine = 1.0;
+                shine = shineShare;
             } else if (surfaceKind != PLAIN) {
                 albedo = detail(worldPlanar(n), albedo);
-                if (surfaceKind == METAL) shine = 0.6;
+                if (surfaceKind == METAL) shine = 0.6 * shineShare;
                 if (surfaceKind == FOLIAGE) wrap = 0.6;
             }
 
             float sunLight = clamp((dot(n, -sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
             float shadow = sunShadow(n);
-            float contact = contactDarkening(n);
             float skyShare = mix(lightShape.y, 1.0, 0.5 + 0.5 * n.y);
-            vec3 skyLight = mix(ambientColor, ambientColor * (zenithColor / max(dot(zenithColor, vec3(0.333)), 0.05)) * 0.9, 0.35);
-            vec3 lit = albedo * (skyLight * skyShare * occlusion * contact + sunColor * sunLight * shadow * mix(1.0, contact, 0.6));
+            vec3 lit = albedo * (skyLight * skyShare * occlusion + sunColor * sunLight * shadow);
             if (shine > 0.0) {
                 vec3 h = normalize(view - sunDirection);
                 lit += sunColor * shine * shadow * pow(max(dot(n, h), 0.0), 60.0) * 0.8;

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CradleCity.Desktop;
 
 /// <summary>
-/// The world's shader: sun with a filtered shadow map, sky light, contact darkening, generated surface
+/// The world's shader: sun with a filtered shadow map, sky light, generated surface
 /// materials and fog in the sky's own colour; per draw a colour, a material and the object's scale.
 /// </summary>
 internal sealed unsafe partial class LitShader : IDisposable
@@ -14,14 +14,9 @@ internal sealed unsafe partial class LitShader : IDisposable
     public const float SunWrap = 0.2f;
     /// <summary>Share of the sky light that reaches faces looking straight down.</summary>
     public const float GroundAmbientShare = 0.5f;
-    /// <summary>Contact patches the shader takes at once; the nearest to the camera win.</summary>
-    public const int MaxContacts = 16;
 
-    private readonly int _sunDirection, _sunColor, _ambientColor, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
-    private readonly int _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
-    private readonly int _contactPositions, _contactStrengths, _contactCount, _contactTop;
-    private readonly Vector4[] _contactPositionValues = new Vector4[MaxContacts];
-    private readonly float[] _contactStrengthValues = new float[MaxContacts];
+    private readonly int _sunDirection, _sunColor, _skyLight, _shineShare, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
+    private readonly int _shadowNormalOffset, _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
     private int _lastKind = -1;
     private float _lastRepeat = -1, _lastBaked = -1;
     private Vector3 _lastScale = new(float.NaN);
@@ -34,23 +29,21 @@ internal sealed unsafe partial class LitShader : IDisposable
             throw new InvalidOperationException("the world shader did not compile (GLSL 330 is required)");
         _sunDirection = Loc("sunDirection");
         _sunColor = Loc("sunColor");
-        _ambientColor = Loc("ambientColor");
+        _skyLight = Loc("skyLight");
+        _shineShare = Loc("shineShare");
         _fogColor = Loc("fogColor");
         _zenithColor = Loc("zenithColor");
         _fogRange = Loc("fogRange");
         _cameraPosition = Loc("cameraPosition");
         _lightShape = Loc("lightShape");
         _surfaceKind = Loc("surfaceKind");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
         _metresPerRepeat = Loc("metresPerRepeat");
         _objectScale = Loc("objectScale");
         _bakedFaces = Loc("bakedFaces");
         _lightViewProjection = Loc("lightViewProjection");
         _shadowParams = Loc("shadowParams");
         _shadowTaps = Loc("shadowTaps");
-        _contactPositions = Loc("contactPositions");
-        _contactStrengths = Loc("contactStrengths");
-        _contactCount = Loc("contactCount");
-        _contactTop = Loc("contactTop");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
 
@@ -71,11 +64,17 @@ internal sealed unsafe partial class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(in ViewMatrices view, WorldLighting light)
+    /// <summary>Per-frame values; <paramref name="shineShare"/> 0 leaves out the sun's highlights on glass and metal.</summary>
+    public void SetFrame(in ViewMatrices view, WorldLighting light, float shineShare)
     {
         Set(_sunDirection, light.SunDirectionNormalized);
         Set(_sunColor, Rgb(light.sunColor));
-        Set(_ambientColor, Rgb(light.ambientColor));
+        // the sky light leans toward the zenith's hue; worked out once here rather than per pixel
+        var ambient = Rgb(light.ambientColor);
+        var zenith = Rgb(light.zenithColor);
+        var zenithHue = zenith / MathF.Max((zenith.X + zenith.Y + zenith.Z) / 3f, 0.05f);
+        Set(_skyLight, Vector3.Lerp(ambient, ambient * zenithHue * 0.9f, 0.35f));
+        Raylib.SetShaderValue(Shader, _shineShare, shineShare, ShaderUniformDataType.Float);
         Set(_fogColor, Rgb(light.fogColor));
         Set(_zenithColor, Rgb(light.zenithColor));
         Set(_fogRange, new Vector2(light.fogStart, MathF.Max(light.fogEnd, light.fogStart)));
@@ -88,28 +87,17 @@ internal sealed unsafe partial class LitShader : IDisposable
     }
 
     /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
-    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps)
+    /// <summary>The building fronts' window and door tiles, bound for every draw.</summary>
+    public void SetFacades(Texture2D facades) => Material.Maps[(int)MaterialMapIndex.Normal].Texture = facades;
+
+    /// <param name="texelMetres">Width of one shadow-map texel in metres: the lookup moves off the surface by about that much.</param>
+    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps, float texelMetres = 0f)
     {
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, ViewMatrices.ForRaylib(lightViewProjection));
         Set(_shadowParams, new Vector3(size, strength, bias));
         Raylib.SetShaderValue(Shader, _shadowTaps, taps, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
-    }
-
-    public void SetContacts(ReadOnlySpan<(Vector3 position, float radius, float strength)> contacts)
-    {
-        var n = Math.Min(contacts.Length, MaxContacts);
-        var top = float.MinValue;
-        for (var i = 0; i < n; i++)
-        {
-            top = MathF.Max(top, contacts[i].position.Y + 0.6f);
-            _contactPositionValues[i] = new Vector4(contacts[i].position, MathF.Max(contacts[i].radius, 0.01f));
-            _contactStrengthValues[i] = Math.Clamp(contacts[i].strength, 0f, 1f);
-        }
-        fixed (Vector4* p = _contactPositionValues) Raylib.SetShaderValueV(Shader, _contactPositions, p, ShaderUniformDataType.Vec4, MaxContacts);
-        fixed (float* p = _contactStrengthValues) Raylib.SetShaderValueV(Shader, _contactStrengths, p, ShaderUniformDataType.Float, MaxContacts);
-        Raylib.SetShaderValue(Shader, _contactCount, n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _contactTop, top, ShaderUniformDataType.Float);
     }
 
     /// <summary>Colour, surface and texture of the next draw; <paramref name="bakedFaces"/> for merged meshes that carry their face coordinates.</summary>
@@ -147,6 +135,7 @@ internal sealed unsafe partial class LitShader : IDisposable
         Material.Shader = defaultShader;
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         DepthMaterial.Shader = defaultShader;
         Raylib.UnloadMaterial(Material);
         Raylib.UnloadMaterial(DepthMaterial);

@@ -14,18 +14,50 @@ internal sealed unsafe class MaterialTextures : IDisposable
     private readonly Dictionary<ShopSign, (string text, Texture2D texture)> _bySign = new(ReferenceEqualityComparer.Instance);
     private readonly string _fontPath;
     private Font? _signFont;
+    private readonly TextureFilter _filter;
 
-    public MaterialTextures(string fontFolder)
+    /// <param name="trilinear">Blend between mip levels too (smoother far surfaces, dearer on a software renderer).</param>
+    public MaterialTextures(string fontFolder, bool trilinear)
     {
+        _filter = trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         _fontPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
         var materials = Enum.GetValues<SurfaceMaterial>();
         _surfaces = new Texture2D[materials.Length];
         foreach (var m in materials)
             _surfaces[(int)m] = m is SurfaceMaterial.Plain or SurfaceMaterial.Sign ? default : Upload(SurfacePatterns.Paint(m), SurfacePatterns.Size);
         Clouds = Upload(CloudPattern.Paint(), CloudPattern.Size);
+        Facades = Upload(FacadePattern.Paint(), FacadePattern.Size);
+        ContactPatch = Upload(ContactPatchPattern(), ContactPatchSize);
+        Raylib.SetTextureWrap(ContactPatch, TextureWrap.Clamp);
     }
 
+    private const int ContactPatchSize = 64;
+
+    /// <summary>White with a round soft alpha: dark in the middle, nothing at the rim.</summary>
+    private static byte[] ContactPatchPattern()
+    {
+        var px = new byte[ContactPatchSize * ContactPatchSize * 4];
+        for (var y = 0; y < ContactPatchSize; y++)
+        for (var x = 0; x < ContactPatchSize; x++)
+        {
+            var dx = (x + 0.5f) / ContactPatchSize * 2f - 1f;
+            var dy = (y + 0.5f) / ContactPatchSize * 2f - 1f;
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            var t = Math.Clamp((r - 0.2f) / 0.8f, 0f, 1f);
+            var a = 1f - t * t * (3f - 2f * t);
+            var i = (y * ContactPatchSize + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)(a * 255f);
+        }
+        return px;
+    }
+
+    /// <summary>The soft round patch drawn under things standing on the ground.</summary>
+    public Texture2D ContactPatch { get; }
+
     public Texture2D Clouds { get; }
+    /// <summary>The window and door tiles of building fronts.</summary>
+    public Texture2D Facades { get; }
 
     /// <summary>The material's texture; id 0 for materials drawn without one.</summary>
     public Texture2D For(SurfaceMaterial m) => (uint)m < (uint)_surfaces.Length ? _surfaces[(int)m] : default;
@@ -70,7 +102,7 @@ internal sealed unsafe class MaterialTextures : IDisposable
         return Raylib.LoadFontEx(_fontPath, 112, null, 0);
     }
 
-    private static Texture2D Upload(byte[] rgba, int size)
+    private Texture2D Upload(byte[] rgba, int size)
     {
         Texture2D texture;
         fixed (byte* p = rgba)
@@ -82,10 +114,10 @@ internal sealed unsafe class MaterialTextures : IDisposable
         return texture;
     }
 
-    private static void Finish(ref Texture2D texture, TextureWrap wrap)
+    private void Finish(ref Texture2D texture, TextureWrap wrap)
     {
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, _filter);
         Raylib.SetTextureWrap(texture, wrap);
     }
 
@@ -95,6 +127,8 @@ internal sealed unsafe class MaterialTextures : IDisposable
         foreach (var t in _signs.Values) Raylib.UnloadTexture(t);
         _signs.Clear();
         if (Clouds.Id != 0) Raylib.UnloadTexture(Clouds);
+        if (Facades.Id != 0) Raylib.UnloadTexture(Facades);
+        if (ContactPatch.Id != 0) Raylib.UnloadTexture(ContactPatch);
         if (_signFont is { } f) Raylib.UnloadFont(f);
     }
 }

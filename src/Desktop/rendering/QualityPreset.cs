@@ -5,7 +5,7 @@ namespace CradleCity.Desktop;
 /// <summary>What each <see cref="RenderQuality"/> spends: multisampling, shadow map, filtering and draw distances.</summary>
 internal sealed record QualityPreset(
     RenderQuality Quality, bool Msaa4x, int ShadowMapSize, float ShadowDistance, int ShadowTaps,
-    float DrawDistance, float SmallDetailDistance)
+    float DrawDistance, float SmallDetailDistance, float ShineShare, bool Trilinear, float RenderScale)
 {
     /// <summary>The preset a window opens with when none is asked for: the new look at no more cost than the old blockout with 4× multisampling.</summary>
     public const RenderQuality Default = RenderQuality.Low;
@@ -13,11 +13,14 @@ internal sealed record QualityPreset(
     /// <summary>Things smaller than this radius, in metres, count as small detail and stop being drawn sooner.</summary>
     public const float SmallDetailRadius = 1.2f;
 
+    /// <summary>Share of the window's width and height the low preset draws the world at before scaling it up (the UI stays sharp).</summary>
+    public const float LowRenderScale = 0.7f;
+
     public static QualityPreset For(RenderQuality quality) => quality switch
     {
-        RenderQuality.High => new QualityPreset(quality, Msaa4x: true, ShadowMapSize: 2048, ShadowDistance: 70f, ShadowTaps: 9,
-            DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f),
+        RenderQuality.High => new QualityPreset(quality, Msaa4x: true, ShadowMapSize: 2048, ShadowDistance: 70f, ShadowTaps: 4,
+            DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f, ShineShare: 1f, Trilinear: true, RenderScale: 1f),
         _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 1024, ShadowDistance: 45f, ShadowTaps: 1,
-            DrawDistance: 220f, SmallDetailDistance: 80f),
+            DrawDistance: 220f, SmallDetailDistance: 80f, ShineShare: 0f, Trilinear: false, RenderScale: LowRenderScale),
     };
 }

@@ -23,6 +23,37 @@ internal sealed class ShadowMap : IDisposable
             throw new InvalidOperationException("the shadow map's framebuffer is incomplete");
         }
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        EnableHardwareComparison(depth);
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D,
+        GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203, GlLinear = 0x2601, GlMinFilter = 0x2801, GlMagFilter = 0x2800,
+        GlClampToEdge = 0x812F, GlWrapS = 0x2802, GlWrapT = 0x2803;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int name, int value);
+
+    /// <summary>
+    /// The map answers "lit or not" itself and blends the four nearest answers, so one fetch gives a soft edge.
+    /// rlgl has no call for the comparison mode; the GL library's own entry point (GL 1.1, exported by every
+    /// Linux libGL) sets it on the bound texture.
+    /// </summary>
+    private static void EnableHardwareComparison(uint depth)
+    {
+        Rlgl.EnableTexture(depth);
+        try
+        {
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+            GlTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
+            GlTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
     }
 
     public int Size { get; }
@@ -32,6 +63,8 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection => View * Projection;
+    /// <summary>Width of one texel of this frame's map, in metres.</summary>
+    public float TexelMetres { get; private set; }
 
     /// <summary>Fits the map around the part of the camera's view nearer than <paramref name="distance"/>.</summary>
     public void Fit(in ViewMatrices camera, Vector3 sunDirection, float distance)
@@ -56,6 +89,7 @@ internal sealed class ShadowMap : IDisposable
             0, 0, 0, 1);
         var c = Vector3.Transform(centre, lightFromWorld);
         var texel = 2f * radius / Size;
+        TexelMetres = texel;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         // reach back toward the sun so tall buildings outside the slice still cast into it
@@ -77,12 +111,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ColorMask(false, false, false, false);
     }
 
-    public void End(int screenWidth, int screenHeight)
+    /// <summary>Back to the target the world is drawn into: the window (0) or an off-screen framebuffer.</summary>
+    public void End(uint returnTo, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (returnTo == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(returnTo);
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     /// <summary>GL orthographic projection of a square ±half wide, for row vectors, looking down −z.</summary>

@@ -42,9 +42,9 @@ internal sealed partial class WorldRenderer
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
         }
-        map.End(screenWidth, screenHeight);
+        map.End(_target is { } t && _quality.RenderScale < 0.999f ? t.Id : 0u, screenWidth, screenHeight);
         Rlgl.SetCullFace(CullFrontFaces);
-        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, _quality.ShadowTaps);
+        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, _quality.ShadowTaps, map.TexelMetres);
     }
 
     /// <summary>False when a sphere lies wholly outside the light's box (x and y only: depth reaches back toward the sun).</summary>
@@ -56,29 +56,44 @@ internal sealed partial class WorldRenderer
         return MathF.Abs(c.X) - r <= 1f && MathF.Abs(c.Y) - r <= 1f;
     }
 
-    /// <summary>The contact patches nearest the camera, at most what the shader takes.</summary>
-    private void SetContacts(in ViewMatrices view)
+    /// <summary>
+    /// Soft dark patches on the ground under things that stand on it, drawn as small darkening decals after
+    /// the opaque world: each costs only its own few pixels, where a per-pixel search would cost the whole ground.
+    /// </summary>
+    private void DrawContactPatches(in ViewMatrices view)
     {
-        var count = 0;
+        if (_contactSources.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // result = ground × (1 − patch alpha)
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.SetTexture(_textures.ContactPatch.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var c in _contactSources)
         {
             var p = c.transform.position;
-            var d = Vector3.DistanceSquared(p, view.CameraPosition);
-            if (d > 60f * 60f) continue;
-            // keep the nearest: insert into the sorted short list
-            var at = count < _contacts.Length ? count : _contacts.Length - 1;
-            if (count == _contacts.Length && d >= _contactDistances[at]) continue;
-            while (at > 0 && _contactDistances[at - 1] > d)
-            {
-                _contacts[at] = _contacts[at - 1];
-                _contactDistances[at] = _contactDistances[at - 1];
-                at--;
-            }
-            _contacts[at] = (p, c.radius, c.strength);
-            _contactDistances[at] = d;
-            if (count < _contacts.Length) count++;
+            var r = MathF.Max(c.radius, 0.05f);
+            if (!view.MaySee(p, r) || Vector3.DistanceSquared(p, view.CameraPosition) > ContactPatchDistance * ContactPatchDistance) continue;
+            var y = p.Y + 0.03f;
+            Rlgl.Color4ub(255, 255, 255, (byte)(Math.Clamp(c.strength, 0f, 1f) * 255f));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, y, p.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, y, p.Z - r);
         }
-        _shader.SetContacts(_contacts.AsSpan(0, count));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         _contactSources.Clear();
     }
+
+    // GL blend constants for the darkening decals
+    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    /// <summary>Contact patches farther than this, in metres, are too small to see.</summary>
+    private const float ContactPatchDistance = 70f;
 }

@@ -27,15 +27,22 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<StaticBatch> _batches = new();
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactShadow> _contactSources = new();
-    private readonly (Vector3, float, float)[] _contacts = new (Vector3, float, float)[LitShader.MaxContacts];
-    private readonly float[] _contactDistances = new float[LitShader.MaxContacts];
     private long _frame;
 
     public WorldRenderer(string fontFolder, QualityPreset quality)
     {
         _quality = quality;
-        _textures = new MaterialTextures(fontFolder);
-        if (quality.ShadowMapSize > 0) _shadow = new ShadowMap(quality.ShadowMapSize);
+        _textures = new MaterialTextures(fontFolder, quality.Trilinear);
+        if (quality.ShadowMapSize > 0)
+        {
+            try { _shadow = new ShadowMap(quality.ShadowMapSize); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+            {
+                // the world still draws, only without sun shadows
+                Runtime.Current?.Log.Error("sun shadows are off: " + e.Message);
+            }
+        }
+        _shader.SetFacades(_textures.Facades);
     }
 
     public QualityPreset Quality => _quality;
@@ -69,6 +76,14 @@ internal sealed partial class WorldRenderer : IDisposable
         DrawnMeshes = ShadowDraws = 0;
         if (camera == null) return;
 
+        var scaled = BeginScaledTarget(out var targetWidth, out var targetHeight);
+        if (scaled) Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
+        DrawScene(runtime, camera, light, ownBackground, targetWidth, targetHeight);
+        if (scaled) EndScaledTarget();
+    }
+
+    private void DrawScene(Runtime runtime, Camera camera, WorldLighting light, bool ownBackground, int targetWidth, int targetHeight)
+    {
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
         Gather(runtime);
@@ -78,17 +93,20 @@ internal sealed partial class WorldRenderer : IDisposable
         var screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
 
-        _shader.SetFrame(view, light);
-        if (_shadow != null) DrawShadowMap(view, light, (int)screen.X, (int)screen.Y);
+        _shader.SetFrame(view, light, _quality.ShineShare);
+        if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
         else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
-        SetContacts(view);
 
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
         Rlgl.SetCullFace(CullFrontFaces);
         DrawBatches(view);
         DrawMeshes(view);
+        DrawContactPatches(view);
+        // the sky fills what the opaque world left empty, before anything see-through is blended over it
         if (!ownBackground) _sky.Draw(view, light, _textures.Clouds, CradleCity.Platform.Time.unscaledTime);
+        DrawSeeThrough();
+        DrawParticles(view, camera);
         DrawLines(view);
 
         Rlgl.DrawRenderBatchActive();
@@ -134,6 +152,8 @@ internal sealed partial class WorldRenderer : IDisposable
         SceneQuery.CollectActive(runtime, _lines);
         _contactSources.Clear();
         SceneQuery.CollectActive(runtime, _contactSources);
+        _emitters.Clear();
+        SceneQuery.CollectActive(runtime, _emitters);
         _visible.Clear();
         foreach (var r in _renderers)
             if (!_batched.Contains(r)) _visible.Add(r);
@@ -174,7 +194,10 @@ internal sealed partial class WorldRenderer : IDisposable
             }
             DrawOne(r, model);
         }
+    }
 
+    private void DrawSeeThrough()
+    {
         if (_seeThrough.Count == 0) return;
         // far to near, without writing depth, so overlapping see-through things blend in a sensible order
         _seeThrough.Sort(SeeThroughDraw.FarthestFirst);
@@ -217,6 +240,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _batches.Clear();
         _meshes.Dispose();
         _shadow?.Dispose();
+        if (_target is { } t) Raylib.UnloadRenderTexture(t);
         _textures.Dispose();
         _sky.Dispose();
         _shader.Dispose();

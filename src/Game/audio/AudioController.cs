@@ -3,7 +3,7 @@ using CradleCity.Platform;
 namespace CradleCity.Game;
 
 /// <summary>The one music and interface-sound player of the run: kept across scene loads, it applies the stored volumes and first-run defaults.</summary>
-public class AudioController : Audio
+public partial class AudioController : Audio
 {
     /// <summary>The one live controller; empty until the first one registers.</summary>
     public static AudioController audioControllerInstance;
@@ -67,6 +67,7 @@ public class AudioController : Audio
     public void ChangeMusicAtRunTime(int mainmusicIndex)
     {
         if (mainmusicIndex < 0 || mainmusicIndex >= AudioClips.Count) return;
+        EndCrossfade();
         thisAudioSource.clip = AudioClips[mainmusicIndex];
         thisAudioSource.Stop();
         thisAudioSource.Play();

@@ -67,6 +67,12 @@ public class Objective : Component
     public EventHook onEnable;
     public EventHook onComplete;
     public EventHook onFailed;
+    /// <summary>Shown on the result panels.</summary>
+    public string levelName = "";
+    /// <summary>Cash paid on the first completion of this run of the level.</summary>
+    public int reward;
+
+    private bool _paid;
 
     protected override void OnActivated() => onEnable?.Raise();
 
@@ -75,6 +81,13 @@ public class Objective : Component
     public void ObjectiveComplete()
     {
         onComplete?.Raise();
+        // a second completion (two goals reached in one frame, a hook wired twice) must not pay twice
+        if (!_paid && reward > 0)
+        {
+            _paid = true;
+            GameManager.instance.saveManager.Cash = reward;
+        }
+        GameManager.instance.uIManager.ShowLevelResult(levelName, _paid ? reward : 0);
         // stored now, not by Next Level alone: Play Again or Main Menu must not lose the progress
         GameManager.instance.levelManager.UnlockNextLevel();
         GameManager.instance.uIManager.ObjectiveComplete();
@@ -84,6 +97,7 @@ public class Objective : Component
     public void ObjectiveFailed()
     {
         onFailed?.Raise();
+        GameManager.instance.uIManager.ShowLevelResult(levelName, 0);
         GameManager.instance.uIManager.ObjectiveFail();
         GameManager.instance.showAds();
     }

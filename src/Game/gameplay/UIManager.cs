@@ -20,6 +20,10 @@ public class UIManager : Component
     public SceneObject ObjectiveCompletePanel;
     public SceneObject ObjectiveFailPanel;
     public List<TextLabel> cash = new();
+    /// <summary>The level's name on each result panel.</summary>
+    public List<TextLabel> resultLevelNames = new();
+    /// <summary>The completion panel's line for what the level paid.</summary>
+    public TextLabel resultReward;
 
     /// <summary>True once a scene load has been taken; the screen starts no second one.</summary>
     public bool isLoading { get; private set; }
@@ -125,6 +129,14 @@ public class UIManager : Component
     // not limited to 100: the figure is the plain ratio, rounded half to even
     internal static string LoadingPercent(float progress) =>
         ((int)Math.Round(progress / 0.9f * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Writes the level's name and its payment on the result panels before one is shown.</summary>
+    public void ShowLevelResult(string levelName, int reward)
+    {
+        foreach (var l in resultLevelNames) if (!l.IsGone()) l.text = levelName ?? "";
+        if (!resultReward.IsGone())
+            resultReward.text = reward > 0 ? "+$" + reward.ToString(CultureInfo.InvariantCulture) + " for this level" : "";
+    }
 
     public void ObjectiveComplete() => ShowResult(ObjectiveCompletePanel);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CradleCity.Platform;
 
 namespace CradleCity.Game;
@@ -9,6 +10,11 @@ public class BikeRiderSwitch : Component
     public List<SceneObject> riders = new();
     /// <summary>The motorbike's controller, whose own settings take the rider.</summary>
     public BikeController bike;
+    /// <summary>The zone that offers the bike: hidden while riding (its beacon would sit in the chase view) and put
+    /// back beside the bike where it was left, so the player can get on again there.</summary>
+    public SceneObject zone;
+    /// <summary>Where the zone sits relative to the bike, in the bike's own frame (metres).</summary>
+    public Vector3 zoneOffset = new(1.4f, 0f, 0f);
 
     public void ChangePlayer(bool state)
     {
@@ -27,6 +33,7 @@ public class BikeRiderSwitch : Component
                     riders[i].SetActive(true);
                     game.player.SetActive(false);
                     game.DriveBike(true);
+                    if (zone != null) zone.SetActive(false);
                 }
                 else
                 {
@@ -39,6 +46,13 @@ public class BikeRiderSwitch : Component
             game.DriveBike(false);
             game.player.SetActive(true);
             foreach (var r in riders) r.SetActive(false);
+            if (zone != null)
+            {
+                var t = bike.transform;
+                var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(t.forward.X, t.forward.Z));
+                zone.transform.position = new Vector3(t.position.X, zone.transform.position.Y, t.position.Z) + Vector3.Transform(zoneOffset, heading);
+                zone.SetActive(true);
+            }
         }
     }
 }

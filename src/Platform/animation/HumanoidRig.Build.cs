@@ -40,6 +40,17 @@ public sealed partial class HumanoidRig
             Part(headBone, side < 0 ? "LeftEye" : "RightEye", PrimitiveShape.Sphere,
                 face + new Vector3(side * s.HeadRadius * 0.38f, s.HeadRadius * 0.12f, s.HeadRadius * 0.9f),
                 new Vector3(s.HeadRadius * 0.22f), Paint.Eyes);
+        // a face that reads at a distance: brows in the hair's colour, a nose, and a mouth that talks
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Part(headBone, side < 0 ? "LeftBrow" : "RightBrow", PrimitiveShape.Box,
+                face + new Vector3(side * s.HeadRadius * 0.38f, s.HeadRadius * 0.34f, s.HeadRadius * 0.9f),
+                new Vector3(s.HeadRadius * 0.34f, s.HeadRadius * 0.07f, s.HeadRadius * 0.08f), Paint.Hair);
+        Part(headBone, "Nose", PrimitiveShape.Sphere, face + new Vector3(0, -s.HeadRadius * 0.08f, s.HeadRadius * 0.98f),
+            new Vector3(s.HeadRadius * 0.2f, s.HeadRadius * 0.26f, s.HeadRadius * 0.22f), Paint.Skin);
+        Part(headBone, "Mouth", PrimitiveShape.Sphere, face + new Vector3(0, -s.HeadRadius * 0.45f, s.HeadRadius * 0.86f),
+            new Vector3(s.HeadRadius * 0.42f, s.HeadRadius * 0.09f, s.HeadRadius * 0.14f), Paint.Mouth);
+        _mouth = _buildRenderers[^1].transform;
+        _mouthRest = _mouth.localScale;
 
         foreach (var left in (ReadOnlySpan<bool>)[true, false])
         {

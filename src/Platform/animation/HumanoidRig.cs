@@ -103,6 +103,7 @@ public sealed partial class HumanoidRig : Component
                 Paint.Trousers => trouserColor,
                 Paint.Shoes => shoeColor,
                 Paint.Hair => hairColor,
+                Paint.Mouth => MouthColor,
                 _ => EyeColor,
             };
         }
@@ -128,6 +129,7 @@ public sealed partial class HumanoidRig : Component
             }
         }
         Write(pose);
+        MoveMouth(a);
     }
 
     private void Write(in RigPose pose)
@@ -142,9 +144,25 @@ public sealed partial class HumanoidRig : Component
         if (hipsBone != null) hipsBone.localPosition = _hipsRest + pose.hipsOffset;
     }
 
-    private enum Paint : byte { Skin, Shirt, Trousers, Shoes, Hair, Eyes }
+    private enum Paint : byte { Skin, Shirt, Trousers, Shoes, Hair, Eyes, Mouth }
 
     private static readonly Color EyeColor = new(0.08f, 0.08f, 0.1f);
+    private static readonly Color MouthColor = new(0.45f, 0.16f, 0.16f);
+    /// <summary>Opening and closing of a talking mouth, per second.</summary>
+    private const float MouthBeatsPerSecond = 2.2f;
+
+    private Transform? _mouth;
+    private Vector3 _mouthRest;
+
+    /// <summary>While the character's animation is a talking one (the conversation's speaking action), the mouth opens and closes.</summary>
+    private void MoveMouth(Animator? a)
+    {
+        if (_mouth == null || _mouth.IsGone()) return;
+        var talking = a != null && a.isActiveAndEnabled && a.currentState is { } state
+            && state.name.Contains("Talk", StringComparison.OrdinalIgnoreCase);
+        var open = talking ? MathF.Abs(MathF.Sin(MathF.PI * MouthBeatsPerSecond * _clock)) : 0f;
+        _mouth.localScale = _mouthRest with { Y = _mouthRest.Y * (1f + 2.2f * open) };
+    }
 }
 
 /// <summary>The bones of a <see cref="HumanoidRig"/>.</summary>

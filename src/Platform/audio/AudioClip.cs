@@ -6,12 +6,24 @@ namespace CradleCity.Platform;
 public sealed class AudioClip
 {
     private static readonly ConcurrentDictionary<string, (DateTime written, AudioClip clip)> Loaded = new(StringComparer.Ordinal);
-    private readonly float[] _samples;
+    private float[]? _samples;
+    private readonly Task<float[]>? _rendering;
+    private readonly int _count;
 
     private AudioClip(string name, float[] samples, int sampleRate)
     {
         this.name = name;
         _samples = samples;
+        _count = samples.Length;
+        frequency = sampleRate;
+    }
+
+    // the samples come from a render on the thread pool; length and name are known at once
+    private AudioClip(string name, Task<float[]> rendering, int count, int sampleRate)
+    {
+        this.name = name;
+        _rendering = rendering;
+        _count = count;
         frequency = sampleRate;
     }
 
@@ -23,13 +35,16 @@ public sealed class AudioClip
     public int channels => 1;
 
     /// <summary>Number of samples (frames, as the clip is mono).</summary>
-    public int samples => _samples.Length;
+    public int samples => _count;
 
     /// <summary>Length in seconds.</summary>
-    public float length => _samples.Length / (float)frequency;
+    public float length => _count / (float)frequency;
 
-    /// <summary>The samples, each in −1..1.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>True once the samples are there (a clip loaded from a file renders in the background).</summary>
+    public bool isReady => _samples != null || _rendering!.IsCompleted;
+
+    /// <summary>The samples, each in −1..1; waits for a background render that has not finished.</summary>
+    public ReadOnlySpan<float> Samples => _samples ??= _rendering!.GetAwaiter().GetResult();
 
     /// <summary>A clip over the given samples (copied and clamped to −1..1).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int sampleRate)
@@ -48,7 +63,16 @@ public sealed class AudioClip
         return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), ClipSynthesizer.Render(definition), definition.SampleRate);
     }
 
-    /// <summary>The clip defined in a file, synthesised once per process (again only when the file changed).</summary>
+    /// <summary>Checks definition text at once and synthesises it on the thread pool; <see cref="Samples"/> waits for it.</summary>
+    public static AudioClip FromDefinitionInBackground(string json, string label)
+    {
+        var definition = ClipDefinition.Parse(json, label);
+        var render = Task.Run(() => ClipSynthesizer.Render(definition));
+        return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), render, ClipSynthesizer.SampleCount(definition), definition.SampleRate);
+    }
+
+    /// <summary>The clip defined in a file, synthesised once per process (again only when the file changed), in the background:
+    /// a scene with a dozen minute-long scores loads without waiting for them.</summary>
     public static AudioClip Load(string fullPath, string label)
     {
         var written = File.GetLastWriteTimeUtc(fullPath);
@@ -56,7 +80,7 @@ public sealed class AudioClip
         string text;
         try { text = DecodeUtf8(label, SceneJson.ReadFile(label, fullPath)); }
         catch (SceneDataException e) { throw new FormatException(e.Message, e); }
-        var clip = FromDefinition(text, label);
+        var clip = FromDefinitionInBackground(text, label);
         Loaded[fullPath] = (written, clip);
         return clip;
     }
@@ -70,8 +94,9 @@ public sealed class AudioClip
     /// <summary>The samples as signed 16-bit PCM, the form audio devices take.</summary>
     public short[] ToPcm16()
     {
-        var pcm = new short[_samples.Length];
-        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(_samples[i] * short.MaxValue);
+        var samples = Samples;
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * short.MaxValue);
         return pcm;
     }
 

@@ -26,7 +26,7 @@ public sealed partial class AudioSource
     {
         if (_state == PlaybackState.Playing && _clip != null)
         {
-            _time += dt;
+            _time += dt * _pitch;
             var length = _clip.length;
             if (_time >= length)
             {
@@ -44,18 +44,34 @@ public sealed partial class AudioSource
     }
 
     /// <summary>Adds what this source makes heard to <paramref name="voices"/>.</summary>
-    internal void CollectVoices(List<AudioVoice> voices, Vector3? listener)
+    internal void CollectVoices(List<AudioVoice> voices, Vector3? listener, float master)
     {
-        var gain = mute ? 0f : _volume * Attenuation(listener);
+        var gain = mute ? 0f : _volume * _fadeLevel * master * Attenuation(listener);
         var position = transform.position;
         if (_state != PlaybackState.Stopped && _clip != null)
-            voices.Add(new AudioVoice(_voiceId, _clip, gain, loop, (float)_time, _state == PlaybackState.Paused, _seeked, position, this));
+            voices.Add(new AudioVoice(_voiceId, _clip, gain, loop, (float)_time, _state == PlaybackState.Paused, _seeked, position, this) { Pitch = _pitch });
         _seeked = false;
         for (var i = 0; i < _oneShots.Count; i++)
         {
             var s = _oneShots[i];
             voices.Add(new AudioVoice(s.Id, s.Clip, MathF.Min(1f, gain * s.Scale), false, (float)s.Time, false, false, position, this));
         }
+    }
+
+    /// <summary>Moves what <paramref name="from"/> plays (clip, position, loop, pitch) to this source without a break: the device
+    /// hears one sound going on, now at this source's volume. <paramref name="from"/> is left stopped; its one-shots stay with it.</summary>
+    public void TakePlayback(AudioSource from)
+    {
+        if (from == null || ReferenceEquals(from, this)) return;
+        _clip = from._clip;
+        _state = from._state;
+        _time = from._time;
+        _voiceId = from._voiceId;
+        _seeked = false;
+        loop = from.loop;
+        _pitch = from._pitch;
+        from._state = PlaybackState.Stopped;
+        from._time = 0;
     }
 
     internal bool IsSounding => _state != PlaybackState.Stopped || _oneShots.Count > 0;

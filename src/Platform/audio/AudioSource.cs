@@ -27,6 +27,23 @@ public sealed partial class AudioSource : Component
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    private float _pitch = 1f;
+    private float _fadeLevel = 1f;
+
+    /// <summary>Playback speed and pitch together, 0.25 to 4 (an engine note rises with it); the clip's clock runs at this rate.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.25f, 4f);
+    }
+
+    /// <summary>0 to 1, multiplied into the volume: fades and crossfades use it, so they never overwrite the volume a setting chose.</summary>
+    public float fadeLevel
+    {
+        get => _fadeLevel;
+        set => _fadeLevel = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>A muted source keeps playing (and its time runs on) but is heard at volume 0.</summary>
     public bool mute;
     public bool loop;

@@ -10,6 +10,15 @@ public sealed class AudioSystem : RuntimeSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioVoice> _voices = new();
 
+    private float _masterVolume = 1f;
+
+    /// <summary>0 to 1, multiplied into every voice after the game's own music and effects levels.</summary>
+    public float masterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>The host's device; null for headless runs.</summary>
     public IAudioOutput? Output { get; set; }
 
@@ -46,11 +55,9 @@ public sealed class AudioSystem : RuntimeSystem
         _voices.Clear();
         Vector3? ears = null;
         if (AnyPositional()) ears = AudioListener.active?.transform.position;
-        for (var i = 0; i < _sources.Count; i++) _sources[i].CollectVoices(_voices, ears);
-        // the master volume sits above the game's own music and effects levels
-        var master = Runtime.Settings.Current.MasterVolume;
-        if (master != 1f)
-            for (var i = 0; i < _voices.Count; i++) _voices[i] = _voices[i] with { Volume = _voices[i].Volume * master };
+        // the player's master volume (settings) sits above the game's own music and effects levels
+        var master = _masterVolume * Runtime.Settings.Current.MasterVolume;
+        for (var i = 0; i < _sources.Count; i++) _sources[i].CollectVoices(_voices, ears, master);
         Output?.Update(_voices);
     }
 

@@ -6,28 +6,38 @@ namespace CradleCity.Platform;
 /// <summary>The waveform a note is drawn with.</summary>
 public enum ClipWave { Sine, Square, Triangle, Saw, Noise }
 
-/// <summary>A sound definition: notes (tones, chords, noise bursts) with envelopes, laid out in seconds or in beats of a tempo.</summary>
+/// <summary>A sound definition: notes (tones, chords, noise bursts) with envelopes and filters, laid out in seconds or in
+/// beats of a tempo, either directly or as patterns played one section after another.</summary>
 /// <remarks>
 /// <code>
-/// { "name": "click", "sampleRate": 22050, "tempo": 120, "length": 8, "gain": 0.8, "wrapTails": true,
+/// { "name": "park", "sampleRate": 22050, "tempo": 96, "gain": 0.8, "wrapTails": true,
+///   "instruments": { "pad": { "wave": "saw", "voices": 3, "detune": 9, "filter": 1400, "attack": 0.4, "release": 0.8 } },
+///   "patterns": { "verse": { "length": 16, "notes": [ { "at": 0, "length": 4, "instrument": "pad", "pitch": ["C4", "E4", "G4"] } ] } },
+///   "arrangement": [ { "play": ["verse"], "repeat": 2, "gain": 0.7, "gainEnd": 1, "transpose": 0 } ],
 ///   "notes": [ { "at": 0, "length": 1, "wave": "triangle", "pitch": ["C4", "E4"], "pitchEnd": "C5", "gain": 0.3,
-///                "attack": 0.01, "decay": 0.1, "sustain": 0.7, "release": 0.2, "repeat": 4, "every": 2 } ] }
+///                "attack": 0.01, "decay": 0.1, "sustain": 0.7, "release": 0.2, "repeat": 4, "every": 2,
+///                "filter": 900, "filterEnd": 3000, "highpass": 200, "voices": 2, "detune": 7, "vibrato": [5, 0.2], "humanize": 0.1 } ] }
 /// </code>
-/// With a tempo, "at", "length", "every" and the clip's "length" are in beats; without one, in seconds.
-/// Envelope times are always seconds. A pitch is a note name ("F#3", "Bb4") or a frequency in Hz.
+/// With a tempo, "at", "length", "every" and the lengths of clip, patterns and sections are in beats; without one, in seconds.
+/// Envelope times are always seconds. A pitch is a note name ("F#3", "Bb4") or a frequency in Hz. An instrument gives a
+/// note's defaults; the note's own keys win. The arrangement plays its sections in order, each as long as its longest
+/// pattern (or its own "length"), so a clip of a minute or two varies without listing every note. Without a "length",
+/// the clip is as long as the arrangement, or ends with the last note's release.
 /// </remarks>
-public sealed class ClipDefinition
+public sealed partial class ClipDefinition
 {
     public const int DefaultSampleRate = 22050;
     /// <summary>Longest clip a definition may make: a runaway length would otherwise eat memory.</summary>
     public const float MaxLengthSeconds = 120f;
-    /// <summary>Most voices in one chord; the shipped sounds use at most 3.</summary>
+    /// <summary>Most notes a definition may expand to (repeats and arrangement included), so a small file cannot ask for hours of work.</summary>
+    public const int MaxNotes = 20000;
+    /// <summary>Most unison voices of one note.</summary>
+    public const int MaxVoices = 8;
+    /// <summary>Most pitches in one chord; the shipped sounds use at most 4.</summary>
     public const int MaxChordVoices = 16;
-    /// <summary>Most notes a definition may lay out, repeats counted; the shipped music has 55.</summary>
-    public const int MaxNotes = 4096;
-    /// <summary>Most samples all voices together may render (voices × samples): about 45 times the longest shipped piece.
-    /// Synthesis time grows with this, so the bound keeps loading in step with the file's size.</summary>
-    public const long MaxVoiceSamples = 50_000_000;
+    /// <summary>Most samples all voices together may render (pitches × unison voices × samples): several times the
+    /// fullest shipped score. Synthesis time grows with this, so the bound keeps loading in step with the file's size.</summary>
+    public const long MaxVoiceSamples = 400_000_000;
 
     public string? Name { get; init; }
     public int SampleRate { get; init; } = DefaultSampleRate;
@@ -38,15 +48,17 @@ public sealed class ClipDefinition
     public bool WrapTails { get; init; }
     public List<ClipNote> Notes { get; init; } = new();
 
-    private static readonly HashSet<string> ClipKeys = ["name", "sampleRate", "tempo", "length", "gain", "wrapTails", "notes"];
-    private static readonly HashSet<string> NoteKeys = ["at", "length", "wave", "pitch", "pitchEnd", "gain", "attack", "decay", "sustain", "release", "repeat", "every"];
+    /// <summary>The clip's length in seconds without rendering it.</summary>
+    public float RenderedSeconds => MathF.Min(LengthSeconds ?? (Notes.Count == 0 ? 0f : Notes.Max(n => n.Start + n.Length + n.Envelope.Release)), MaxLengthSeconds);
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly HashSet<string> ClipKeys = ["name", "sampleRate", "tempo", "length", "gain", "wrapTails", "notes", "instruments", "patterns", "arrangement"];
 
     public static ClipDefinition Parse(string json, string label)
     {
         JsonDocument doc;
-        // the same reader as scene files: comments allowed, one short line for a syntax error
-        try { doc = SceneJson.Parse(label, System.Text.Encoding.UTF8.GetBytes(json)); }
-        catch (SceneDataException e) { throw new FormatException(e.Message, e); }
+        try { doc = JsonDocument.Parse(json, Options); }
+        catch (JsonException e) { throw new FormatException($"{label}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
         using (doc)
         {
             var root = doc.RootElement;
@@ -60,71 +72,31 @@ public sealed class ClipDefinition
             if (rate is < 8000 or > 48000) throw new FormatException($"{label}: sampleRate: must be 8000 to 48000");
             var length = Number(root, "length", label, "", null) * unit;
             if (length is <= 0 || length > MaxLengthSeconds) throw new FormatException($"{label}: length: must be above 0 and at most {MaxLengthSeconds} s");
-            var notes = new List<ClipNote>();
-            if (!root.TryGetProperty("notes", out var list) || list.ValueKind != JsonValueKind.Array)
+
+            var reader = new NoteReader(label, unit, rate, ReadInstruments(root, label));
+            var hasArrangement = root.TryGetProperty("arrangement", out _);
+            if (!root.TryGetProperty("notes", out var list) && !hasArrangement)
                 throw new FormatException($"{label}: notes: expected a list of notes");
-            var i = 0;
-            long work = 0;
-            foreach (var n in list.EnumerateArray())
+            if (list.ValueKind != JsonValueKind.Undefined)
             {
-                var at = $"notes[{i++}].";
-                foreach (var note in ReadNote(n, label, at, unit))
-                {
-                    if (notes.Count >= MaxNotes) throw new FormatException($"{label}: {at.TrimEnd('.')}: more than {MaxNotes} notes (repeats counted)");
-                    work += (long)note.Pitches.Length * (long)MathF.Ceiling((note.Length + note.Envelope.Release) * rate);
-                    if (work > MaxVoiceSamples)
-                        throw new FormatException($"{label}: {at.TrimEnd('.')}: more sound than a clip may take (at most {MaxVoiceSamples} voice samples; fewer, shorter or thinner notes)");
-                    notes.Add(note);
-                }
+                if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"{label}: notes: expected a list of notes");
+                var i = 0;
+                foreach (var n in list.EnumerateArray()) reader.Read(n, $"notes[{i++}].", Placement.None);
             }
+            var arranged = hasArrangement ? ReadArrangement(root, reader) : (float?)null;
+            if (length == null && arranged is > MaxLengthSeconds) throw new FormatException($"{label}: arrangement: plays for more than {MaxLengthSeconds} s");
             return new ClipDefinition
             {
                 Name = root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString() : null,
                 SampleRate = rate,
-                LengthSeconds = length,
+                LengthSeconds = length ?? arranged,
                 Gain = Number(root, "gain", label, "", 1f) ?? 1f,
                 WrapTails = root.TryGetProperty("wrapTails", out var wrap) && wrap.ValueKind == JsonValueKind.True,
-                Notes = notes,
+                Notes = reader.Notes,
             };
         }
     }
 
-    private static IEnumerable<ClipNote> ReadNote(JsonElement n, string label, string at, float unit)
-    {
-        if (n.ValueKind != JsonValueKind.Object) throw new FormatException($"{label}: {at.TrimEnd('.')}: expected a note object");
-        CheckKeys(n, NoteKeys, label, at);
-        var wave = ClipWave.Sine;
-        if (n.TryGetProperty("wave", out var w))
-        {
-            if (w.ValueKind != JsonValueKind.String || !Enum.TryParse(w.GetString(), ignoreCase: true, out wave) || int.TryParse(w.GetString(), out _))
-                throw new FormatException($"{label}: {at}wave: unknown wave {w.GetRawText()} (sine, square, triangle, saw, noise)");
-        }
-        float[] pitches = wave == ClipWave.Noise && !n.TryGetProperty("pitch", out _) ? [0f] : Pitches(n, "pitch", label, at);
-        float? end = n.TryGetProperty("pitchEnd", out _) ? Pitches(n, "pitchEnd", label, at)[0] : null;
-        var start = (Number(n, "at", label, at, 0f) ?? 0f) * unit;
-        var length = (Number(n, "length", label, at, null) ?? throw new FormatException($"{label}: {at}length: required")) * unit;
-        if (start < 0 || length <= 0) throw new FormatException($"{label}: {at.TrimEnd('.')}: \"at\" must be 0 or more and \"length\" above 0");
-        Within(start, "at", label, at);
-        Within(length, "length", label, at);
-        var repeat = (int)(Number(n, "repeat", label, at, 1f) ?? 1f);
-        var every = (Number(n, "every", label, at, null) ?? length / unit) * unit;
-        if (repeat < 1 || repeat > 4096 || every <= 0) throw new FormatException($"{label}: {at}repeat: must be 1 to 4096, with \"every\" above 0");
-        Within(every, "every", label, at);
-        var envelope = new ClipEnvelope(
-            Number(n, "attack", label, at, 0.005f) ?? 0.005f,
-            Number(n, "decay", label, at, 0f) ?? 0f,
-            Math.Clamp(Number(n, "sustain", label, at, 1f) ?? 1f, 0f, 1f),
-            Number(n, "release", label, at, 0.05f) ?? 0.05f);
-        if (envelope.Attack < 0 || envelope.Decay < 0 || envelope.Release < 0) throw new FormatException($"{label}: {at.TrimEnd('.')}: envelope times cannot be negative");
-        Within(envelope.Attack, "attack", label, at);
-        Within(envelope.Decay, "decay", label, at);
-        Within(envelope.Release, "release", label, at);
-        var gain = Number(n, "gain", label, at, 1f) ?? 1f;
-        for (var r = 0; r < repeat; r++)
-            yield return new ClipNote(start + r * every, length, wave, pitches, end, gain, envelope);
-    }
-
-    // Times past the longest clip mean nothing, and would overflow the sample arithmetic.
     private static void Within(float seconds, string key, string label, string at)
     {
         if (seconds > MaxLengthSeconds) throw new FormatException($"{label}: {at}{key}: must be at most {MaxLengthSeconds} s");
@@ -143,17 +115,17 @@ public sealed class ClipDefinition
         return v.GetSingle();
     }
 
-    private static float[] Pitches(JsonElement o, string key, string label, string at)
+    private static float[] Pitches(JsonElement v, string label, string at)
     {
-        if (!o.TryGetProperty(key, out var v)) throw new FormatException($"{label}: {at}{key}: required (a note name such as \"A4\" or a frequency)");
         if (v.ValueKind == JsonValueKind.Array)
         {
-            var voices = v.GetArrayLength();
-            if (voices > MaxChordVoices) throw new FormatException($"{label}: {at}{key}: a chord of {voices} notes; at most {MaxChordVoices}");
-            var list = v.EnumerateArray().Select(p => Pitch(p, label, at + key)).ToArray();
-            return list.Length > 0 ? list : throw new FormatException($"{label}: {at}{key}: an empty chord");
+            var count = v.GetArrayLength();
+            if (count > MaxChordVoices) throw new FormatException($"{label}: {at}: a chord of {count} notes; at most {MaxChordVoices}");
+            var list = new List<float>(count);
+            foreach (var p in v.EnumerateArray()) list.Add(Pitch(p, label, at));
+            return list.Count > 0 ? list.ToArray() : throw new FormatException($"{label}: {at}: an empty chord");
         }
-        return [Pitch(v, label, at + key)];
+        return [Pitch(v, label, at)];
     }
 
     private static float Pitch(JsonElement v, string label, string at)
@@ -180,5 +152,15 @@ public sealed class ClipDefinition
 /// <summary>Attack, decay and release in seconds; sustain as a level of 0 to 1.</summary>
 public readonly record struct ClipEnvelope(float Attack, float Decay, float Sustain, float Release);
 
+/// <summary>How a note is coloured: unison voices spread by <see cref="Detune"/> cents, a low-pass filter that may sweep,
+/// a high-pass filter and a vibrato (rate in Hz, depth in semitones). Zero switches a feature off.</summary>
+public readonly record struct ClipTone(int Voices, float Detune, float Filter, float FilterEnd, float Highpass, float VibratoRate, float VibratoDepth)
+{
+    public static readonly ClipTone Plain = new(1, 0, 0, 0, 0, 0, 0);
+}
+
 /// <summary>One note (or chord, or noise burst) of a definition, in seconds.</summary>
-public sealed record ClipNote(float Start, float Length, ClipWave Wave, float[] Pitches, float? PitchEnd, float Gain, ClipEnvelope Envelope);
+public sealed record ClipNote(float Start, float Length, ClipWave Wave, float[] Pitches, float? PitchEnd, float Gain, ClipEnvelope Envelope)
+{
+    public ClipTone Tone { get; init; } = ClipTone.Plain;
+}

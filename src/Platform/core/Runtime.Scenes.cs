@@ -100,6 +100,7 @@ public sealed partial class Runtime
     private void ReplaceScene(SceneContent content)
     {
         TearDown(ActiveScene);
+        Log.Write($"scene: {content.Name}");
 
         var scene = new Scene(this, content.Name, BuildIndexOf(content.Name));
         ActiveScene = scene;

@@ -38,6 +38,8 @@ public sealed class InputScriptPlayer
         {
             var a = actions[_next];
             if (!TryApply(a, runtime, input)) return;
+            // the log file then shows when each action took effect, for lining a run up with what it recorded
+            runtime.Log.Write(FormattableString.Invariant($"input script: line {a.Line} ({a.Time:0.###} s) at {runtime.RealTimeExact:0.###} s"));
             _next++;
         }
     }

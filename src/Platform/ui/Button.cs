@@ -34,7 +34,9 @@ public sealed class Button : UiControl
 
     private protected override void OnControlReleased(Vector2 position, bool releasedOver)
     {
-        if (releasedOver) Click();
+        if (!releasedOver) return;
+        Click();
+        UiEvents.RaiseClicked(this);
     }
 
     internal Image? TintTarget => TintTargetOr(GetComponent<Image>());

@@ -39,7 +39,9 @@ public sealed class Toggle : UiControl
 
     private protected override void OnControlReleased(Vector2 position, bool releasedOver)
     {
-        if (releasedOver) isOn = !isOn;
+        if (!releasedOver) return;
+        isOn = !isOn;
+        UiEvents.RaiseClicked(this);
     }
 
     /// <summary>Shows or hides the check mark; the layout pass calls it too, so a graphic assigned later follows.</summary>

@@ -12,6 +12,9 @@ namespace CradleCity.Platform;
 public sealed partial class UiSystem : RuntimeSystem
 {
     private readonly List<Canvas> _canvases = new();
+
+    /// <summary>Raised after a player's click on a button or toggle; see <see cref="UiEvents.clicked"/>.</summary>
+    internal Action<UiControl>? Clicked;
     private readonly List<Key> _keysToRelease = new();
 
     /// <summary>Canvases registered while active; roots among them are laid out.</summary>

@@ -1,3 +1,4 @@
+using Front = CradleCity.Game.Tests.FrontEnd.FrontEnd;
 using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests.Audio;
@@ -69,6 +70,36 @@ public class AudioControllerTests
         Assert.Equal(("tense", true), (c.thisAudioSource.clip.name, c.thisAudioSource.isPlaying));
         c.ChangeMusicAtRunTime(9);
         Assert.Equal("tense", c.thisAudioSource.clip.name);
+    }
+
+    [Fact]
+    public void ACrossfadeCarriesTheOldTrackOnUnbrokenUnderTheMusicSettingsAndAPlainChangeEndsIt()
+    {
+        using var a = new AudioStage();
+        var c = a.Controller();
+        var fade = new SceneObject("Music Fade").AddComponent<AudioSource>();
+        fade.playOnAwake = false;
+        c.fadeAudioSource = fade;
+        a.Step(30);
+        var audio = a.Stage.Runtime.GetSystem<AudioSystem>();
+        var menuVoice = audio.Voices.Single(v => v.Clip.name == "menu").Id;
+
+        c.CrossfadeMusic(1);
+        c.thisAudioSource.mute = true;
+        a.Step(60);
+        // the menu track plays on as the same sound (a device hears no restart), at the music's volume and mute
+        Assert.Equal(menuVoice, audio.Voices.Single(v => v.Clip.name == "menu").Id);
+        Assert.Equal(("city", true, 0.5f, true), (c.thisAudioSource.clip.name, fade.isPlaying, fade.volume, fade.mute));
+        Assert.True(c.thisAudioSource.fadeLevel > 0.3f && fade.fadeLevel < 0.95f && c.isCrossfading);
+        // asking for the track that is fading in changes nothing
+        c.CrossfadeMusic(1);
+        Assert.True(c.isCrossfading);
+
+        c.ChangeMusicAtRunTime(2);
+        Assert.Equal(("tense", 1f, false, false), (c.thisAudioSource.clip.name, c.thisAudioSource.fadeLevel, fade.isPlaying, c.isCrossfading));
+        c.CrossfadeMusic(0);
+        a.Step(Front.FramesFor(c.crossfadeSeconds) + 2);
+        Assert.Equal(("menu", 1f, false), (c.thisAudioSource.clip.name, c.thisAudioSource.fadeLevel, fade.isPlaying));
     }
 
     [Fact]

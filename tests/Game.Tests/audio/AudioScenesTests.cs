@@ -7,6 +7,21 @@ namespace CradleCity.Game.Tests.Audio;
 [Collection("Game statics")]
 public class AudioScenesTests
 {
+    // a run started past the splash gets the same one controller, so it is not silent
+    [Theory]
+    [InlineData("MainMenu", "menu music")]
+    [InlineData("LevelSelection", "menu music")]
+    public void ARunStartedPastTheSplashHasItsMusicToo(string scene, string clip)
+    {
+        AudioController.audioControllerInstance = null;
+        using var run = Front.Start(scene);
+        run.Step(3);
+        var c = AudioController.audioControllerInstance;
+        Assert.NotNull(c);
+        Assert.Equal((clip, true), (c.thisAudioSource.clip.name, c.thisAudioSource.isPlaying));
+        Assert.Equal(1, Front.CountLive<AudioController>(run.Runtime));
+    }
+
     [Fact]
     public void TheSplashControllerPlaysTheMenuMusicIntoTheMenuWhereTheSoundPanelSetsAndStoresIt()
     {

@@ -24,7 +24,9 @@ public class ResultRewardTests
         run.Step(2);
 
         var card = "/Screens/" + (complete ? "Complete" : "Failed") + "/Card";
-        Assert.Equal("$30", SceneObject.Find(card + "/Cash").GetComponent<TextLabel>().text);
+        // completing pays the level's own reward first; failing pays nothing
+        var before = 30 + (complete ? objective.reward : 0);
+        Assert.Equal("$" + before, SceneObject.Find(card + "/Cash").GetComponent<TextLabel>().text);
         var label = SceneObject.Find(card + "/Reward/Label").GetComponent<TextLabel>().text;
         Assert.Contains("+" + paid + " cash", label);
         Front.Click(card + "/Reward");
@@ -36,9 +38,9 @@ public class ResultRewardTests
         // the video runs on real time under the panel's pause
         Assert.True(run.StepUntil(() => run.Runtime.Ads.FullScreen == null, 300));
         run.Step(2);
-        Assert.Equal(30 + paid, PreferenceStore.GetInt("Cash"));
-        Assert.Equal("$" + (30 + paid), SceneObject.Find(card + "/Cash").GetComponent<TextLabel>().text);
-        Assert.Equal("$" + (30 + paid), run.Game.uIManager.cash[0].text);
+        Assert.Equal(before + paid, PreferenceStore.GetInt("Cash"));
+        Assert.Equal("$" + (before + paid), SceneObject.Find(card + "/Cash").GetComponent<TextLabel>().text);
+        Assert.Equal("$" + (before + paid), run.Game.uIManager.cash[0].text);
         Assert.Empty(run.Errors);
     }
 }

@@ -23,9 +23,9 @@ public class LevelSelectionTests
     private static bool[] OpenLevels() => Enumerable.Range(0, Selection.Levels.Count).Select(IsOpen).ToArray();
 
     [Theory]
-    [InlineData(null, new[] { true, false, false, false, false, false })]
-    [InlineData("\"UnlockLevel1\":1,\"UnlockLevel3\":1", new[] { true, true, false, true, false, false })]
-    [InlineData("\"UnlockLevel0\":0,\"UnlockLevel2\":2", new[] { true, false, false, false, false, false })]
+    [InlineData(null, new[] { true, false, false, false, false, false, false, false, false, false, false, false })]
+    [InlineData("\"UnlockLevel1\":1,\"UnlockLevel3\":1", new[] { true, true, false, true, false, false, false, false, false, false, false, false })]
+    [InlineData("\"UnlockLevel0\":0,\"UnlockLevel2\":2", new[] { true, false, false, false, false, false, false, false, false, false, false, false })]
     public void ButtonsShowTheStoredUnlocksAndLevelZeroIsAlwaysOpen(string keys, bool[] open)
     {
         using var run = FrontEnd.Start("LevelSelection", prefsJson: keys == null ? null : IntPrefs(keys));
@@ -43,7 +43,7 @@ public class LevelSelectionTests
             game.Step(2);
             levels = game.Game.levelManager.TotalNumberOfLevels;
         }
-        var all = string.Join(",", Enumerable.Range(0, 10).Select(i => $"\"UnlockLevel{i}\":1"));
+        var all = string.Join(",", Enumerable.Range(0, levels).Select(i => $"\"UnlockLevel{i}\":1"));
         // the first level button taken wins, so each button gets a visit of its own
         for (var i = 0; ; i++)
         {
@@ -67,9 +67,9 @@ public class LevelSelectionTests
                 run.Step();
                 Selection.unlockSpecifLevel(1);
                 Assert.True(IsOpen(1));
-                Selection.unlockSpecifLevel(9); // no button: only the key
-                Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel9"));
-                Assert.Equal([true, true, false, false, false, false], OpenLevels());
+                Selection.unlockSpecifLevel(40); // no button: only the key
+                Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel40"));
+                Assert.Equal([true, true, false, false, false, false, false, false, false, false, false, false], OpenLevels());
             }
             using (var again = new GameplayRun("LevelSelection", prefsPath: prefs))
             {

@@ -14,6 +14,10 @@ public class TaskPanelTests
         task.sceneObject.SetActive(true);
         var panel = task.Task_text_Image;
         var slide = panel.GetComponent<TaskPanelAnimation>();
+        // the first level opens its task at the start: begin from a panel that was never opened
+        task.Task_Change_Text = false;
+        task.task_Image_Anim.SetBool("Isopen_task", false);
+        panel.SetActive(false);
         Assert.False(panel.activeSelf);
         Assert.False(task.Task_Change_Text);
 

@@ -24,7 +24,7 @@ public class BenchLevelTests
         var panel = run.Game.conversationManager.DialoguePanel;
 
         // the tap on SIT: seated on the bench, walking and capsule off, Walter's picture instead of his name
-        Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 40), "the talk never started");
+        Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 80), "the talk never started");
         var walter = SceneObject.Find(Root + "/Walter");
         Assert.Equal("Sitting", animator.currentStateName);
         Assert.False(walking.enabled);
@@ -54,7 +54,14 @@ public class BenchLevelTests
         Assert.True(Vector3.Distance(SceneObject.Find(Root + "/Stand Spot").transform.position, player.transform.position) < 0.3f);
         Assert.Null(SceneObject.Find(Root + "/Bench Zone"));
         Assert.Null(SceneObject.Find(Root + "/Bench HUD/Sit"));
-        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 5));
+        Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy);
+
+        // then Walter's bread goes to the ducks: they paddle over to it before the level completes
+        var duck = SceneObject.Find(Root + "/Hungry Ducks/Duck B").transform;
+        var far = duck.position;
+        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 25), "the ducks were never fed");
+        Assert.True(SceneObject.Find(Root + "/Bread").activeSelf);
+        Assert.True(Vector3.Distance(duck.position, far) > 5f, "the duck never came for the bread");
         Assert.Empty(run.Errors);
     }
 }

@@ -21,6 +21,12 @@ public class FlourLevelTests
         var brain = run.Game.cameraManager.Brain;
         Assert.NotNull(dust.GetComponent<PEDestoryTimed>());
 
+        // Rosa talks on her own pavement, face to face, not from across the road
+        var panel = run.Game.conversationManager.DialoguePanel;
+        Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 45), "the talk with Rosa never started");
+        run.Step(30);
+        Assert.InRange(System.Numerics.Vector3.Distance(level.Find("Rosa").position, run.Game.player.transform.position), 1f, 2.5f);
+
         Assert.True(run.StepUntil(() => cutscene.activeInHierarchy, 60 * 40), "the cutscene never started");
         Assert.Equal(BlendStyle.Cut, brain.defaultBlend.style);
         Assert.True(run.StepUntil(() => brain.ActiveVirtualCamera == close, 60 * 6), "the close shot never came");
@@ -47,9 +53,21 @@ public class FlourLevelTests
         Assert.True(level.Find("Door Zone").sceneObject.activeInHierarchy);
         Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy);
 
-        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 20), "the sack never reached the door");
+        // the first sack goes down at the bakery door; Rosa turns to the player, face to face, and asks for a second
+        var rosa = level.Find("Rosa");
+        Assert.True(run.StepUntil(() => level.Find("Bakery/Delivered Sack").sceneObject.activeSelf, 60 * 20), "the sack never reached the door");
         Assert.False(carried.activeSelf);
-        Assert.True(level.Find("Bakery/Delivered Sack").sceneObject.activeSelf);
+        run.Step(30);
+        var apart = System.Numerics.Vector3.Distance(rosa.position, run.Game.player.transform.position);
+        Assert.InRange(apart, 1f, 2.5f);
+        Assert.False(run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy);
+
+        // the second goes up the street to the deli, and Marco's thanks end the level
+        Assert.True(run.StepUntil(() => carried.activeInHierarchy, 60 * 25), "the second sack was never picked up");
+        Assert.False(level.Find("Bakery/Flour Sacks/Sack 2").sceneObject.activeSelf);
+        Assert.True(run.StepUntil(() => run.Game.uIManager.ObjectiveCompletePanel.activeInHierarchy, 60 * 30), "the deli never got its sack");
+        Assert.True(level.Find("Bakery/Deli Sack").sceneObject.activeSelf);
+        Assert.False(carried.activeSelf);
         Assert.Empty(run.Errors);
     }
 }

@@ -9,8 +9,8 @@ public class LevelObjectiveTests
     // level, the label that carries the goal, words the goal must name
     public static TheoryData<int, string, string[]> Objectives() => new()
     {
-        { 0, "/HUD/Hints/Level 1/Text", ["marker", "hold"] },
-        { 1, "/HUD/Hints/Level 2/Text", ["bench"] },
+        { 0, "/Story/Task/Panel/Text", ["corner shop", "hold"] },
+        { 1, "/Story/Task/Panel/Text", ["pram"] },
         { 2, "/Story/Task/Panel/Text", ["Rosa"] },
         { 3, "/Story/Task/Panel/Text", ["playhouse", "1, 2 and I"] },
         { 4, "/Levels/Level 5 - Basketball Court/Basketball HUD/Hint/Text", ["rim", "5 goals"] },

@@ -7,6 +7,19 @@ namespace CradleCity.Game.Tests;
 [Collection("Game statics")]
 public class VehicleExitTests
 {
+    // full throttle for a while, brake to a stand, then the panel's exit button
+    private static void RideThenGetOff(GameplayRun run, BikeController bike, int throttleFrames)
+    {
+        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 1);
+        run.Step(throttleFrames);
+        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 0);
+        run.Runtime.Input.SetScriptKey(Key.Space, true);
+        Assert.True(run.StepUntil(() => MathF.Abs(bike.forwardSpeed) < 0.05f, 600), "the bike never stopped");
+        run.Runtime.Input.SetScriptKey(Key.Space, false);
+        FrontEnd.FrontEnd.Click("/HUD/Controls/Motorbike/Exit");
+        run.Step(5);
+    }
+
     [Fact]
     public void RidingTheMotorbikeStraightOnFromWhereItIsParkedHitsNothing()
     {
@@ -39,17 +52,29 @@ public class VehicleExitTests
         var game = run.Game;
         var bike = game.bikeControl;
         bike.GetComponent<BikeRiderSwitch>().ChangePlayer(true);
-        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 1);
-        run.Step(90);
-        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 0);
-        run.Runtime.Input.SetScriptKey(Key.Space, true);
-        Assert.True(run.StepUntil(() => MathF.Abs(bike.forwardSpeed) < 0.05f, 600), "the bike never stopped");
-        run.Runtime.Input.SetScriptKey(Key.Space, false);
-
-        FrontEnd.FrontEnd.Click("/HUD/Controls/Motorbike/Exit");
-        run.Step(5);
+        RideThenGetOff(run, bike, 90);
 
         AssertBesideOnFreeGround(game.player, bike.transform, 3f);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void TheBikesZoneHidesWhileRidingAndWaitsBesideTheBikeWhereItWasLeft()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var bike = run.Game.bikeControl;
+        var zone = SceneObject.Find("/World/Vehicles/Bike Zone");
+        bike.GetComponent<BikeRiderSwitch>().ChangePlayer(true);
+        run.Step();
+        // its beacon would otherwise hang in the chase camera's view as the ride starts
+        Assert.False(zone.activeSelf);
+
+        RideThenGetOff(run, bike, 120);
+
+        Assert.True(zone.activeSelf);
+        var apart = zone.transform.position - bike.transform.position;
+        Assert.InRange(new Vector2(apart.X, apart.Z).Length(), 0.5f, 2.5f);
         Assert.Empty(run.Errors);
     }
 

@@ -37,7 +37,7 @@ public class HumanoidRigTests
             Assert.NotNull(b);
             Assert.True(b.IsChildOf(rig.transform), $"{bone} hangs outside the rig");
         }
-        Assert.Equal(19, rig.parts.Count);
+        Assert.Equal(23, rig.parts.Count);
 
         var top = Height(rig, r => r.bounds.max.Y, top: true);
         var bottom = Height(rig, r => r.bounds.min.Y, top: false);
@@ -64,7 +64,7 @@ public class HumanoidRigTests
         Assert.Single(copiedRig.GetComponentsInChildren<HumanoidRig>());
         Assert.Equal(1, Enumerable.Range(0, copiedRig.transform.childCount).Count(i => copiedRig.transform.GetChild(i).sceneObject.name == "Body"));
         Assert.True(copiedRig.leftHand.IsChildOf(copiedRig.transform));
-        Assert.Equal(19, copiedRig.parts.Count);
+        Assert.Equal(23, copiedRig.parts.Count);
         Assert.All(copiedRig.parts, p => Assert.True(p.transform.IsChildOf(copiedRig.transform)));
     }
 
@@ -144,5 +144,21 @@ public class HumanoidRigTests
         var shoulder = rig.rightUpperArm.position;
         Assert.True(rig.rightHand.position.Z - shoulder.Z > 0.5f, "the pointing arm reaches forward");
         Assert.Equal(shoulder.Y, rig.rightHand.position.Y, 0.12f);
+    }
+
+    [Fact]
+    public void TheMouthMovesOnlyWhileTheCharacterTalks()
+    {
+        using var t = new TestRuntime();
+        var (animator, rig) = MakeCharacter();
+        var mouth = rig.parts.Single(p => p.name == "Mouth").transform;
+        var heights = new List<float>();
+        for (var i = 0; i < 40; i++) { t.Step(1, Dt); heights.Add(mouth.localScale.Y); }
+        Assert.Equal(heights.Min(), heights.Max(), 5);
+
+        animator.Play("Talking");
+        heights.Clear();
+        for (var i = 0; i < 40; i++) { t.Step(1, Dt); heights.Add(mouth.localScale.Y); }
+        Assert.True(heights.Max() > heights.Min() * 2f, $"the mouth stays at {heights.Min()}..{heights.Max()}");
     }
 }

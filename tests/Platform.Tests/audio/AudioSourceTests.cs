@@ -85,6 +85,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void PitchRunsTheClockFasterAndFadeAndMasterScaleTheVoiceButNotTheVolume()
+    {
+        var (rt, source, audio) = Stage();
+        using var _rt = rt;
+        source.loop = true;
+        source.volume = 0.8f;
+        source.pitch = 2f;
+        source.Play();
+        rt.Step(10, 0.02f);
+        Assert.Equal(0.4f, source.time, 3);
+        source.fadeLevel = 0.5f;
+        audio.masterVolume = 0.5f;
+        rt.Step(1, 0.02f);
+        var voice = audio.Voices.Single();
+        Assert.Equal((0.2f, 2f, 0.8f), (voice.Volume, voice.Pitch, source.volume));
+    }
+
+    [Fact]
     public void MuteSilencesTheVoiceWhileItsTimeRunsOn()
     {
         var (rt, source, audio) = Stage();

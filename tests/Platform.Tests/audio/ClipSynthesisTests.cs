@@ -76,6 +76,54 @@ public class ClipSynthesisTests
         Assert.Equal(short.MaxValue, AudioClip.Create("full", [1f, -1f, 0f], 8000).ToPcm16()[0]);
     }
 
+    [Fact]
+    public void AnArrangementPlaysItsSectionsInTurnTransposedAndSwelling()
+    {
+        // two beats a second: the pattern lasts 1 s; section 1 plays it twice rising from 0.2 to 0.6, section 2 an octave up
+        var clip = AudioClip.FromDefinition("""
+            { "sampleRate": 8000, "tempo": 120,
+              "instruments": { "lead": { "wave": "square", "attack": 0, "release": 0 } },
+              "patterns": { "a": { "length": 2, "notes": [ { "at": 0, "length": 1, "instrument": "lead", "pitch": "A4" } ] } },
+              "arrangement": [ { "play": ["a"], "repeat": 2, "gain": 0.2, "gainEnd": 0.6 }, { "play": ["a"], "transpose": 12 } ] }
+            """, "audio/arranged.json");
+        Assert.Equal(3f, clip.length, 3);
+        Assert.Equal(0.7f * 0.2f, Peak(clip, 0f, 0.45f), 3);
+        Assert.Equal(0f, Peak(clip, 0.55f, 0.95f));
+        Assert.Equal(0.7f * 0.4f, Peak(clip, 1f, 1.45f), 3);
+        Assert.Equal(440f, ZeroCrossings(clip, 0f, 0.5f) / 2f / 0.5f, 0);
+        Assert.Equal(880f, ZeroCrossings(clip, 2f, 2.5f) / 2f / 0.5f, 0);
+    }
+
+    [Fact]
+    public void ALowPassTakesTheEdgeOffAndUnisonVoicesKeepTheLevel()
+    {
+        const string saw = """{ "sampleRate": 22050, "notes": [ { "length": 1, "wave": "saw", "pitch": "A3", "attack": 0, "release": 0 SPEC } ] }""";
+        var plain = AudioClip.FromDefinition(saw.Replace("SPEC", ""), "a");
+        var filtered = AudioClip.FromDefinition(saw.Replace("SPEC", ", \"filter\": 300"), "b");
+        // the saw's harmonics make sharp corners; through the filter they are gone
+        Assert.True(Roughness(filtered) < Roughness(plain) / 5, $"{Roughness(filtered)} vs {Roughness(plain)}");
+        var wide = AudioClip.FromDefinition(saw.Replace("SPEC", ", \"voices\": 4, \"detune\": 12"), "c");
+        Assert.InRange(Rms(wide) / Rms(plain), 0.7f, 1.4f);
+    }
+
+    [Fact]
+    public void AFileLoadRendersInTheBackgroundToTheSameSamples()
+    {
+        var dir = Directory.CreateTempSubdirectory("clip-load-");
+        try
+        {
+            const string def = """{ "length": 0.5, "notes": [ { "length": 0.4, "wave": "triangle", "pitch": ["C4", "G4"], "voices": 2, "detune": 8, "vibrato": [5, 0.3] } ] }""";
+            var path = Path.Combine(dir.FullName, "pad.json");
+            File.WriteAllText(path, def);
+            var loaded = AudioClip.Load(path, "audio/pad.json");
+            Assert.Equal(11025, loaded.samples);
+            Assert.Equal(AudioClip.FromDefinition(def, "pad").Samples.ToArray(), loaded.Samples.ToArray());
+            Assert.True(loaded.isReady);
+            Assert.Same(loaded, AudioClip.Load(path, "audio/pad.json"));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     public static TheoryData<string, string> BadDefinitions => new()
     {
         { "{ \"notes\": [ ", "not valid JSON" },
@@ -97,8 +145,16 @@ public class ClipSynthesisTests
         { "{ \"notes\": [ { \"length\": 1e30, \"pitch\": \"A4\" } ] }", "notes[0].length: must be at most 120 s" },
         { "{ \"notes\": [ { \"at\": 1e30, \"length\": 1, \"pitch\": \"A4\" } ] }", "notes[0].at: must be at most 120 s" },
         { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"release\": 1e30 } ] }", "notes[0].release: must be at most 120 s" },
-        { "{ \"notes\": [ { \"length\": 0.01, \"pitch\": \"A4\", \"repeat\": 4096, \"every\": 0.001 }, { \"length\": 1, \"pitch\": \"A4\", \"repeat\": 2 } ] }", "notes[1]: more than 4096 notes" },
         { "{ \"length\": 120, \"notes\": [ { \"length\": 100, \"pitch\": [\"A4\",\"B4\",\"C4\",\"D4\"], \"repeat\": 64, \"every\": 0.5 } ] }", "more sound than a clip may take" },
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"instrument\": \"harp\" } ] }", "notes[0].instrument: \"harp\" is not an instrument" },
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"voices\": 40 } ] }", "notes[0].voices: must be 1 to 8" },
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"vibrato\": 5 } ] }", "notes[0].vibrato: expected [rate in Hz, depth in semitones]" },
+        { "{ \"notes\": [ { \"length\": 1, \"pitch\": \"A4\", \"filterEnd\": 300 } ] }", "notes[0].filter: cut-off" },
+        { "{ \"instruments\": { \"a\": { \"at\": 1 } }, \"notes\": [] }", "instruments.a.at: unknown key" },
+        { "{ \"arrangement\": [ { \"play\": [\"verse\"] } ] }", "arrangement[0].play: \"verse\" is not a pattern" },
+        { "{ \"patterns\": { \"p\": { \"notes\": [] } }, \"arrangement\": [] }", "patterns.p.length: required" },
+        { "{ \"patterns\": { \"p\": { \"length\": 60, \"notes\": [] } }, \"arrangement\": [ { \"play\": [\"p\"], \"repeat\": 3 } ] }", "arrangement: plays for more than 120 s" },
+        { "{ \"patterns\": { \"p\": { \"length\": 0.1, \"notes\": [ { \"length\": 0.01, \"pitch\": 300, \"repeat\": 100 } ] } }, \"arrangement\": [ { \"play\": [\"p\"], \"repeat\": 250 } ] }", "more than 20000 notes" },
     };
 
     [Theory]
@@ -108,6 +164,32 @@ public class ClipSynthesisTests
         var e = Assert.Throws<FormatException>(() => AudioClip.FromDefinition(json, "audio/bad.json"));
         Assert.StartsWith("audio/bad.json: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    private static int ZeroCrossings(AudioClip clip, float from, float to)
+    {
+        var s = clip.Samples;
+        var n = 0;
+        for (var i = (int)(from * clip.frequency) + 1; i < (int)(to * clip.frequency); i++)
+            if ((s[i - 1] < 0) != (s[i] < 0)) n++;
+        return n;
+    }
+
+    private static float Roughness(AudioClip clip)
+    {
+        var s = clip.Samples;
+        // the level of the second difference against the level of the signal: high harmonics weigh heavily in it
+        var sum = 0.0;
+        for (var i = 2; i < s.Length; i++) sum += Math.Pow(s[i] - 2 * s[i - 1] + s[i - 2], 2);
+        return (float)Math.Sqrt(sum / s.Length) / Rms(clip);
+    }
+
+    private static float Rms(AudioClip clip)
+    {
+        var s = clip.Samples;
+        var sum = 0.0;
+        foreach (var x in s) sum += x * x;
+        return (float)Math.Sqrt(sum / s.Length);
     }
 
     private static float Peak(AudioClip clip, float from, float to)
