@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CradleCity.Platform;
 
 namespace CradleCity.Bench;
@@ -25,6 +24,19 @@ public static class Program
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
         Console.WriteLine($"cradle-city bench: {frames} measured frames, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
         Console.WriteLine();
+
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            // frame: the engine's frame against a plain loop, 1,000 to 50,000 objects
+            EngineFrameBench.Run([1_000, 10_000, 50_000]);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "physics")
+        {
+            // physics: the step against a bare Jitter2 world, 100 to 5,000 bodies
+            PhysicsStepBench.Run([100, 1_000, 5_000]);
+            return 0;
+        }
 
         var synthetic = SyntheticScene.Measure(frames);
         Report("synthetic scene: 1,000 objects with per-frame components, 100 Sequences, 50 widgets", synthetic);

@@ -12,7 +12,10 @@ public static class SyntheticScene
         public float speed = 30f;
         public float phase;
 
-        protected override void OnFrame() => Spin(Time.deltaTime);
+        protected override void OnFrame() => Tick();
+
+        /// <summary>The per-frame call itself, so a floor loop can make exactly the call the engine makes.</summary>
+        public void Tick() => Spin(Time.deltaTime);
 
         /// <summary>The per-frame work, also called by the floor loop.</summary>
         public void Spin(float dt)

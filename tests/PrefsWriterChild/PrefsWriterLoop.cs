@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.PrefsWriterChild;
 
 /// <summary>The value set the child writes for one iteration, shared with the tests that check it.</summary>

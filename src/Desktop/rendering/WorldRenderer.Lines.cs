@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
 using Raylib_cs;
 
 namespace CradleCity.Desktop;

@@ -86,7 +86,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
-        Gather(runtime, view);
+        Gather(runtime);
 
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
@@ -122,7 +122,7 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     /// <summary>Live renderers, lines and merged batches of this frame; renderers that a batch draws are left out.</summary>
-    private void Gather(Runtime runtime, in ViewMatrices view)
+    private void Gather(Runtime runtime)
     {
         _renderers.Clear();
         _lines.Clear();

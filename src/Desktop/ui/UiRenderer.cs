@@ -1,7 +1,6 @@
 using System.Numerics;
 using CradleCity.Platform;
 using Raylib_cs;
-using Image = CradleCity.Platform.Image;
 
 namespace CradleCity.Desktop;
 

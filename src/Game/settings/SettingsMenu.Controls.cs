@@ -9,7 +9,6 @@ public partial class SettingsMenu
     private const float KeyRow = 52, RightColumn = 760;
 
     private string _capturing;
-    private Button _captureButton;
 
     /// <summary>The action whose key is being chosen, or null.</summary>
     public string Capturing => _capturing;
@@ -68,7 +67,6 @@ public partial class SettingsMenu
     {
         StopCapture();
         _capturing = actionId;
-        _captureButton = button;
         MenuKit.Caption(button).text = "Press a key…";
         Say("");
     }
@@ -77,7 +75,6 @@ public partial class SettingsMenu
     {
         if (_capturing == null) return;
         _capturing = null;
-        _captureButton = null;
         RefreshAll();
     }
 

@@ -11,27 +11,21 @@ namespace CradleCity.Platform;
 /// </remarks>
 public sealed class AnimationSystem : RuntimeSystem
 {
-    // activation order; holes (null) left by deactivation are closed before the next pass
-    private readonly List<Animator?> _animators = new();
-    private readonly List<HumanoidRig?> _rigs = new();
-    private bool _holes;
+    private readonly ActiveList<Animator> _animators = new();
+    private readonly ActiveList<HumanoidRig> _rigs = new();
 
-    public int AnimatorCount => Count(_animators);
-    public int RigCount => Count(_rigs);
+    public int AnimatorCount => _animators.LiveCount;
+    public int RigCount => _rigs.LiveCount;
 
-    internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
-    internal void Remove(Animator a) => Punch(_animators, a);
-    internal void Add(HumanoidRig r) { if (!_rigs.Contains(r)) _rigs.Add(r); }
-    internal void Remove(HumanoidRig r) => Punch(_rigs, r);
+    internal void Add(Animator a) => _animators.Add(a);
+    internal void Remove(Animator a) => _animators.Remove(a);
+    internal void Add(HumanoidRig r) => _rigs.Add(r);
+    internal void Remove(HumanoidRig r) => _rigs.Remove(r);
 
     protected internal override void Animate(float dt)
     {
-        if (_holes)
-        {
-            _animators.RemoveAll(static a => a == null);
-            _rigs.RemoveAll(static r => r == null);
-            _holes = false;
-        }
+        _animators.Compact();
+        _rigs.Compact();
 
         // animators activated by a handler during this pass wait for the next frame
         var n = _animators.Count;
@@ -70,20 +64,5 @@ public sealed class AnimationSystem : RuntimeSystem
         if (mover != null && mover.isActiveAndEnabled) mover.Move(delta);
         else if (delta != Vector3.Zero) a.transform.position += delta;
         if (!a.deltaRotation.IsIdentity) a.transform.rotation = a.deltaRotation * a.transform.rotation;
-    }
-
-    private void Punch<T>(List<T?> list, T item) where T : class
-    {
-        var i = list.IndexOf(item);
-        if (i < 0) return;
-        list[i] = null;
-        _holes = true;
-    }
-
-    private static int Count<T>(List<T?> list) where T : class
-    {
-        var n = 0;
-        foreach (var x in list) if (x != null) n++;
-        return n;
     }
 }

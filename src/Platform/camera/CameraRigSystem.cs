@@ -3,18 +3,16 @@ namespace CradleCity.Platform;
 /// <summary>Frame step 9: updates every active virtual camera, picks the live one and lets each camera brain drive its camera.</summary>
 public sealed class CameraRigSystem : RuntimeSystem
 {
-    // activation order; holes (null) left by deactivation are closed before the next update
-    private readonly List<VirtualCamera?> _cameras = new();
-    private readonly List<CameraBrain?> _brains = new();
+    private readonly ActiveList<VirtualCamera> _cameras = new();
+    private readonly ActiveList<CameraBrain> _brains = new();
     private long _activations;
-    private bool _holes;
 
     internal long NextActivation() => ++_activations;
 
-    internal void Add(VirtualCamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(VirtualCamera c) => Punch(_cameras, c);
-    internal void Add(CameraBrain b) { if (!_brains.Contains(b)) _brains.Add(b); }
-    internal void Remove(CameraBrain b) => Punch(_brains, b);
+    internal void Add(VirtualCamera c) => _cameras.Add(c);
+    internal void Remove(VirtualCamera c) => _cameras.Remove(c);
+    internal void Add(CameraBrain b) => _brains.Add(b);
+    internal void Remove(CameraBrain b) => _brains.Remove(b);
 
     /// <summary>The active, enabled virtual camera of highest priority (the one activated last on a tie), or null.</summary>
     public VirtualCamera? LiveCamera()
@@ -32,12 +30,8 @@ public sealed class CameraRigSystem : RuntimeSystem
 
     protected internal override void Late(float dt)
     {
-        if (_holes)
-        {
-            _cameras.RemoveAll(static c => c == null);
-            _brains.RemoveAll(static b => b == null);
-            _holes = false;
-        }
+        _cameras.Compact();
+        _brains.Compact();
 
         // cameras first, so the brains blend toward this frame's poses
         var n = _cameras.Count;
@@ -55,13 +49,5 @@ public sealed class CameraRigSystem : RuntimeSystem
             var b = _brains[i];
             if (b != null && b.isActiveAndEnabled) b.Drive(live, dt, real);
         }
-    }
-
-    private void Punch<T>(List<T?> list, T item) where T : class
-    {
-        var i = list.IndexOf(item);
-        if (i < 0) return;
-        list[i] = null;
-        _holes = true;
     }
 }

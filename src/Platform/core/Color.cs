@@ -52,20 +52,3 @@ public struct Color : IEquatable<Color>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
     public override readonly string ToString() => FormattableString.Invariant($"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
 }
-
-/// <summary>An axis-aligned rectangle; in UI space the origin is top-left and y grows downward.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
-{
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width / 2, y + height / 2);
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
-}
-
-/// <summary>The window's drawable size in pixels (1280×720 when headless).</summary>
-public static class Screen
-{
-    private static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("no runtime is running");
-    public static int width => (int)Rt.ScreenSize.X;
-    public static int height => (int)Rt.ScreenSize.Y;
-}

@@ -154,7 +154,9 @@ public abstract partial class Component
     }
 
     internal void RunFirstFrame() { Started = true; Guard("first frame", static c => c.OnFirstFrame()); }
-    internal void RunFrame() { try { OnFrame(); } catch (Exception e) { Report("per-frame call", e); } }
+    /// <summary>The per-frame call without its own guard: the frame pass guards the whole loop once (see Runtime.RunFrameCalls).</summary>
+    internal void CallFrame() => OnFrame();
+    internal void ReportFrameFailure(Exception e) => Report("per-frame call", e);
     internal void RunPhysicsStep() { try { OnPhysicsStep(); } catch (Exception e) { Report("physics step", e); } }
     internal void RunAfterAnimation() { try { OnAfterAnimation(); } catch (Exception e) { Report("after animation", e); } }
     internal void RunTrigger(TriggerPhase phase, Collider other)

@@ -5,13 +5,12 @@ public sealed partial class Runtime
     /// <summary>Longest frame the game clock accepts, so a stall does not turn into a leap.</summary>
     public const float MaxFrameDelta = 1f / 3f;
 
-    private readonly List<Component> _created = new();
-    private readonly List<Component> _frameCalls = new();
-    private readonly List<Component> _physicsCalls = new();
+    private readonly ActiveList<Component> _created = new();
+    private readonly ActiveList<Component> _frameCalls = new();
+    private readonly ActiveList<Component> _physicsCalls = new();
     private readonly List<Component> _pendingFirstFrame = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private bool _listsHaveHoles;
     private double _accumulator;
 
     public int FrameCount { get; private set; }
@@ -67,7 +66,8 @@ public sealed partial class Runtime
             _accumulator -= FixedDeltaTime;
             InPhysicsStep = true;
             DeltaTime = FixedDeltaTime;
-            for (var i = 0; i < _physicsCalls.Count; i++)
+            var calls = _physicsCalls.Count;
+            for (var i = 0; i < calls; i++)
             {
                 var c = _physicsCalls[i];
                 if (c != null && c.IsActive && c.Started) c.RunPhysicsStep();
@@ -80,12 +80,7 @@ public sealed partial class Runtime
         }
 
         // 6. per-frame calls; components that start later this frame wait for their first frame
-        var n = _frameCalls.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _frameCalls[i];
-            if (c != null && c.IsActive && c.Started) c.RunFrame();
-        }
+        RunFrameCalls();
 
         // 7. Sequences
         Sequences.Resume(endOfFrame: false);
@@ -108,16 +103,35 @@ public sealed partial class Runtime
         for (var i = 0; i < _destroyQueue.Count; i++) SceneObject.DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
 
-        if (_listsHaveHoles)
-        {
-            _created.RemoveAll(static c => c == null);
-            _frameCalls.RemoveAll(static c => c == null);
-            _physicsCalls.RemoveAll(static c => c == null);
-            _listsHaveHoles = false;
-        }
+        _created.Compact();
+        _frameCalls.Compact();
+        _physicsCalls.Compact();
 
         if (Preferences.IsDirty) Preferences.Flush();
         if (Settings.IsDirty) Settings.Flush();
+    }
+
+    // one guard around the whole pass rather than one per call: a failing call is reported and the pass goes on after it
+    private void RunFrameCalls()
+    {
+        var n = _frameCalls.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = _frameCalls[i];
+                    if (c != null && c.IsActive && c.Started) c.CallFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                _frameCalls[i]?.ReportFrameFailure(e);
+                i++;
+            }
+        }
     }
 
     private int _inputSettingsVersion = -1;
@@ -162,17 +176,9 @@ public sealed partial class Runtime
 
     internal void Forget(Component c)
     {
-        ReplaceWithHole(_created, c);
-        if (c.Hooks.Frame) ReplaceWithHole(_frameCalls, c);
-        if (c.Hooks.PhysicsStep) ReplaceWithHole(_physicsCalls, c);
-    }
-
-    private void ReplaceWithHole(List<Component> list, Component c)
-    {
-        var i = list.IndexOf(c);
-        if (i < 0) return;
-        list[i] = null!;
-        _listsHaveHoles = true;
+        _created.Remove(c);
+        if (c.Hooks.Frame) _frameCalls.Remove(c);
+        if (c.Hooks.PhysicsStep) _physicsCalls.Remove(c);
     }
 
     internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);
@@ -190,15 +196,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>Number of live components (for diagnostics and benchmarks).</summary>
-    public int ComponentCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var c in _created) if (c != null) n++;
-            return n;
-        }
-    }
+    public int ComponentCount => _created.LiveCount;
 
     public int RunningSequenceCount => Sequences.Count;
 }

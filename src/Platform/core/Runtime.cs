@@ -39,11 +39,16 @@ public sealed partial class Runtime : IDisposable
         KeptScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "", -1);
         Physics = AddSystem(new PhysicsSystem());
+        // frame order: each hook runs system by system in this order
         AddSystem(new AnimationSystem());
+        // after the animation system, so the arms bend from the rigs as posed this frame
+        AddSystem(new IkSystem());
         AddSystem(new CameraRigSystem());
         Ui = AddSystem(new UiSystem());
         Ads = AddSystem(new AdService());
         AddSystem(new AudioSystem());
+        // after the camera rig, so an enabled follow camera wins over a brain left on and the HUD markers are measured from the view as drawn
+        AddSystem(new VehicleViewSystem());
         // last, so the collider outlines are taken after everything else has moved
         DebugDrawing = AddSystem(new DebugDrawing());
         MakeCurrent();

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CradleCity.Platform;
 
 /// <summary>An object of a scene: name, tag, layer, active flag, transform and components.</summary>

@@ -28,39 +28,3 @@ public static class Time
         set => Rt.TimeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale cannot be negative") : value;
     }
 }
-
-/// <summary>Log lines to the run's log file and the test capture; warnings and errors also to stderr.</summary>
-public static class Log
-{
-    public static void Write(string line)
-    {
-        var rt = Runtime.Current;
-        if (rt != null) rt.Log.Write(line); else Console.Error.WriteLine(line);
-    }
-
-    /// <summary>A line the player sees on the terminal too.</summary>
-    public static void Warning(string message)
-    {
-        var rt = Runtime.Current;
-        if (rt != null) rt.Log.Warning(message); else Console.Error.WriteLine("WARNING: " + message);
-    }
-
-    /// <summary>The one error form.</summary>
-    public static void Error(string message)
-    {
-        var rt = Runtime.Current;
-        if (rt != null) rt.Log.Error(message); else Console.Error.WriteLine("ERROR: " + message);
-    }
-}
-
-/// <summary>Persistent 32-bit int and float values by key; a missing key reads 0.</summary>
-public static class PreferenceStore
-{
-    private static PreferenceFile File => (Runtime.Current ?? throw new InvalidOperationException("no runtime is running")).Preferences;
-
-    public static int GetInt(string key) => File.GetInt(key);
-    public static float GetFloat(string key) => File.GetFloat(key);
-    public static void SetInt(string key, int value) => File.SetInt(key, value);
-    public static void SetFloat(string key, float value) => File.SetFloat(key, value);
-    public static bool HasKey(string key) => File.HasKey(key);
-}

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CradleCity.Platform;
 
 /// <summary>One hand goal of an <see cref="IkSolver"/>: a target transform and how strongly the hand follows it.</summary>
@@ -36,13 +34,7 @@ public sealed class IkSolver : Component
         rightHand = rightHand?.Copy() ?? new IkEffector();
     }
 
-    protected override void OnActivated()
-    {
-        var rt = Runtime!;
-        // added on first use, after the animation system, so that its pass sees the rigs already posed
-        var system = rt.GetSystem<IkSystem>() ?? rt.AddSystem(new IkSystem());
-        system.Add(this);
-    }
+    protected override void OnActivated() => Runtime?.GetSystem<IkSystem>()?.Add(this);
 
     protected override void OnDeactivated() => Runtime?.GetSystem<IkSystem>()?.Remove(this);
 

@@ -1,31 +1,16 @@
 namespace CradleCity.Platform;
 
 /// <summary>The IK pass: runs the active solvers once a frame after the animation system posed the rigs.</summary>
-/// <remarks>A runtime gets it when its first solver activates; being added after the animation system, its
-/// animation step comes after that system's in the frame.</remarks>
 internal sealed class IkSystem : RuntimeSystem
 {
-    // activation order; holes (null) left by deactivation are closed before the next pass
-    private readonly List<IkSolver?> _solvers = new();
-    private bool _holes;
+    private readonly ActiveList<IkSolver> _solvers = new();
 
-    internal void Add(IkSolver s) { if (!_solvers.Contains(s)) _solvers.Add(s); }
-
-    internal void Remove(IkSolver s)
-    {
-        var i = _solvers.IndexOf(s);
-        if (i < 0) return;
-        _solvers[i] = null;
-        _holes = true;
-    }
+    internal void Add(IkSolver s) => _solvers.Add(s);
+    internal void Remove(IkSolver s) => _solvers.Remove(s);
 
     protected internal override void Animate(float dt)
     {
-        if (_holes)
-        {
-            _solvers.RemoveAll(static s => s == null);
-            _holes = false;
-        }
+        _solvers.Compact();
         var n = _solvers.Count;
         for (var i = 0; i < n; i++)
         {

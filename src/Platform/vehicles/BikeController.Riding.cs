@@ -18,7 +18,7 @@ public sealed partial class BikeController
         _rear.Step(body, transform.TransformPoint(rearWheel), up, suspensionLength, wheelRadius, suspensionStiffness, suspensionDamping, share, mask);
 
         _steer += Math.Clamp(steerInput - _steer, -4f * dt, 4f * dt);
-        KeepUpright(dt);
+        KeepUpright();
 
         var grounded = (_front.Grounded ? 1 : 0) + (_rear.Grounded ? 1 : 0);
         if (grounded == 0) return;
@@ -54,7 +54,7 @@ public sealed partial class BikeController
     }
 
     /// <summary>Pulls the frame's roll back to zero; pitch is left to the two springs.</summary>
-    private void KeepUpright(float dt)
+    private void KeepUpright()
     {
         var body = _body!;
         var forward = transform.forward;

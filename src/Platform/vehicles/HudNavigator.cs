@@ -52,7 +52,7 @@ public sealed partial class HudNavigator : Component
         if (Runtime != null) VehicleViewSystem.Of(Runtime).Remove(this);
     }
 
-    internal void Recompute(IReadOnlyList<HudTarget> targets)
+    internal void Recompute(ActiveList<HudTarget> targets)
     {
         _markers.Clear();
         var cam = playerCamera.IsGone() || !playerCamera!.isActiveAndEnabled ? Camera.main : playerCamera;
@@ -73,7 +73,7 @@ public sealed partial class HudNavigator : Component
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[i];
-            if (!target.isActiveAndEnabled) continue;
+            if (target == null || !target.isActiveAndEnabled) continue;
             var point = target.transform.position + Vector3.UnitY * target.heightOffset;
             var distance = Vector3.Distance(from, target.transform.position);
             if (distance < hideWithin) continue;

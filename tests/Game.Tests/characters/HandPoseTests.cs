@@ -6,7 +6,7 @@ namespace CradleCity.Game.Tests;
 [Collection("Game statics")]
 public class HandPoseTests
 {
-    private static (HandAnimatorManager hands, SceneObject[] poses) Hands(CharacterStage stage, params (int number, bool active)[] entries)
+    private static (HandAnimatorManager hands, SceneObject[] poses) Hands(params (int number, bool active)[] entries)
     {
         var o = CharacterStage.Character("Hands", Vector3.Zero);
         var poses = new SceneObject[entries.Length];
@@ -34,7 +34,7 @@ public class HandPoseTests
     public void TheFirstFrameSendsOneHundredAndShowsItsPoses()
     {
         using var stage = new CharacterStage();
-        var (hands, poses) = Hands(stage, (100, false), (3, true));
+        var (hands, poses) = Hands((100, false), (3, true));
         stage.Step();
         Assert.Equal(100, hands.handAnimator.GetInteger("State"));
         Assert.Equal(100, hands.lastState);
@@ -51,7 +51,7 @@ public class HandPoseTests
     public void EachPoseKeySelectsItsNumber(Key key, int number)
     {
         using var stage = new CharacterStage();
-        var (hands, _) = Hands(stage);
+        var (hands, _) = Hands();
         Press(stage, Key.Digit5);
         Press(stage, key);
         Assert.Equal(number, hands.currentState);
@@ -62,7 +62,7 @@ public class HandPoseTests
     public void PressingTheCurrentPoseAgainChangesNothingAndTheFirstKeyInTheTableWins()
     {
         using var stage = new CharacterStage();
-        var (hands, poses) = Hands(stage, (3, false));
+        var (hands, poses) = Hands((3, false));
         Press(stage, Key.Digit3);
         Assert.True(poses[0].activeSelf);
         // a second TurnOnState(3) would hide the shown entry, so it staying shown proves no second call
@@ -78,7 +78,7 @@ public class HandPoseTests
     public void TurnOnStateHidesOtherPosesAndAlsoTheChosenOnesAlreadyShown()
     {
         using var stage = new CharacterStage();
-        var (hands, poses) = Hands(stage, (1, true), (2, false), (2, false));
+        var (hands, poses) = Hands((1, true), (2, false), (2, false));
         hands.TurnOnState(2);
         Assert.Equal([false, true, true], poses.Select(p => p.activeSelf));
         hands.TurnOnState(2);
@@ -95,7 +95,7 @@ public class HandPoseTests
     public void MouseButtonsAreMirroredIntoActionAndHold()
     {
         using var stage = new CharacterStage();
-        var (hands, _) = Hands(stage);
+        var (hands, _) = Hands();
         stage.Input.SetScriptMouseButton(1, true);
         stage.Step();
         Assert.False(hands.handAnimator.GetBool("Action"));

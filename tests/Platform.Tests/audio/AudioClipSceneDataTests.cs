@@ -1,4 +1,3 @@
-using CradleCity.Platform;
 using CradleCity.Platform.Tests.Storage;
 
 namespace CradleCity.Platform.Tests.Audio;

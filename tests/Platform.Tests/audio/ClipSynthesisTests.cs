@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.Audio;
 
 public class ClipSynthesisTests

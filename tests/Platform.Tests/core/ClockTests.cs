@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.Core;
 
 /// <summary>Frame step 1: a long, broken or backwards host frame never poisons the clocks.</summary>

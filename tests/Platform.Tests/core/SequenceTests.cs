@@ -1,5 +1,4 @@
 using System.Collections;
-using CradleCity.Platform;
 
 namespace CradleCity.Platform.Tests.Core;
 

@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.Core;
 
 /// <summary>A headless runtime on a temporary folder with a captured log.</summary>

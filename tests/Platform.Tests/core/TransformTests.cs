@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
 
 namespace CradleCity.Platform.Tests.Core;
 

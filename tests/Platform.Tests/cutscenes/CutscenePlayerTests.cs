@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.Cutscenes;
 
 public class CutscenePlayerTests

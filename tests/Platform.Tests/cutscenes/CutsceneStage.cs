@@ -1,4 +1,3 @@
-using CradleCity.Platform;
 using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Cutscenes;

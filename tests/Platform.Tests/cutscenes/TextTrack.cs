@@ -1,5 +1,3 @@
-using CradleCity.Platform;
-
 namespace CradleCity.Platform.Tests.Cutscenes;
 
 /// <summary>A custom track for tests: clips carry a line of text; the mixer writes the highest input with weight above 0 into a TextLabel.</summary>

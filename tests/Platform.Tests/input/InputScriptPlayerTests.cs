@@ -1,4 +1,3 @@
-using System.Numerics;
 using CradleCity.Platform.Tests.Core;
 using CradleCity.Platform.Tests.Ui;
 

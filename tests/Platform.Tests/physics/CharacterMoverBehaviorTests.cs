@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
 using static CradleCity.Platform.Tests.Physics.PhysicsFixture;
 using PhysicsApi = CradleCity.Platform.Physics;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
-using CradleCity.Platform.Tests.Core;
 using static CradleCity.Platform.Tests.Physics.PhysicsFixture;
 
 namespace CradleCity.Platform.Tests.Physics;

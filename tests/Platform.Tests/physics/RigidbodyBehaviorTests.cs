@@ -1,7 +1,5 @@
 using System.Numerics;
-using CradleCity.Platform;
 using static CradleCity.Platform.Tests.Physics.PhysicsFixture;
-using static CradleCity.Platform.Tests.Physics.QueryApiTests;
 using PhysicsApi = CradleCity.Platform.Physics;
 
 namespace CradleCity.Platform.Tests.Physics;

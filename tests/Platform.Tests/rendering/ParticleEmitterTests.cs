@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
 using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform;
 using CradleCity.Platform.Tests.Physics;
 
 namespace CradleCity.Platform.Tests.Vehicles;

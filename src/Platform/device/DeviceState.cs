@@ -3,9 +3,6 @@ using System.Net.NetworkInformation;
 
 namespace CradleCity.Platform;
 
-/// <summary>How the device reaches the network.</summary>
-public enum Reachability { NotReachable, ViaCarrierDataNetwork, ViaLocalAreaNetwork }
-
 /// <summary>The machine the game runs on: connectivity, opening links, quitting.</summary>
 public sealed class DeviceState
 {
@@ -84,14 +81,4 @@ public sealed class DeviceState
             return false;
         }
     }
-}
-
-/// <summary>The current runtime's device: connectivity, links, quitting.</summary>
-public static class Device
-{
-    private static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("no runtime is running");
-
-    public static Reachability internetReachability => Rt.Device.GetReachability(Rt.RealTimeExact);
-    public static void OpenURL(string url) => Rt.Device.OpenUrl(url, Rt.Log);
-    public static void Quit() => Rt.RequestQuit();
 }

@@ -1,6 +1,6 @@
 using CradleCity.Platform;
 
-namespace CradleCity.Platform.Tests.SceneData;
+namespace CradleCity.Game.Tests;
 
 /// <summary>Every scene file the game ships builds with the real game components.</summary>
 public class ShippedSceneTests
@@ -16,7 +16,7 @@ public class ShippedSceneTests
     public void EveryShippedSceneFileIsInTheBuildOrderAndBuilds()
     {
         var content = GameContent();
-        var source = new ContentSceneSource(content, [typeof(CradleCity.Game.GameAssembly).Assembly]);
+        var source = new ContentSceneSource(content, [typeof(GameAssembly).Assembly]);
         Assert.Equal(["splash", "MainMenu", "LevelSelection", "Gameplay"], source.BuildOrder);
 
         var files = Directory.GetFiles(Path.Combine(content, "scenes"), "*.json")
