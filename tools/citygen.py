@@ -346,10 +346,10 @@ def bakery_corner():
                 box(f"Loop {i}", (0, 0.45, -1 + i), (0.06, 0.9, 0.7), "#30343b", "Metal") for i in range(3)]),
             # the loading bay on the east lane, where vans stop for the bakery
             obj("Loading Bay", children=[
-                box("Edge South", (2, 0.012, 45), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
-                box("Edge North", (2, 0.012, 55), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
-                box("Edge Lane", (0.3, 0.012, 50), (0.15, 0.01, 10), "#f2c14e", solid=False, shadows=False),
-                *[box(f"Hatch {i}", (2, 0.012, 46.5 + i * 1.5), (3.4, 0.01, 0.15), "#f2c14e", solid=False, shadows=False, rot=(0, 35, 0)) for i in range(6)]]),
+                box("Edge South", (2, 0.012, 44), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
+                box("Edge North", (2, 0.012, 53.4), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
+                box("Edge Lane", (0.3, 0.012, 48.7), (0.15, 0.01, 9.4), "#f2c14e", solid=False, shadows=False),
+                *[box(f"Hatch {i}", (2, 0.012, 45.4 + i * 1.5), (3.4, 0.01, 0.15), "#f2c14e", solid=False, shadows=False, rot=(0, 35, 0)) for i in range(6)]]),
             lamp("Lamp Corner", 4.6, 40.5)])]
     doc = block("Bakery Corner", (24, 50), (40, 32), always, near)
     return doc, """Bakery Corner: the north-east corner of the crossroads, the bakery's front on Main Street at z = 42 to 49 (door at z = 42),
