@@ -194,7 +194,7 @@ def shopping_street():
     near.append(obj("Buildings", children=[
         building("Hardware Store", -16, -26, 10, 12, 10, "Brick", "#b5654a"),
         building("Cafe House", -16, -38, 10, 9, 12, "Plaster", "#e3cfa8"),
-        building("Back Row", -16, -49, 10, 16, 8, "Brick", "#8f4b3a")]))
+        building("Back Row", -16, -47.5, 10, 16, 6, "Brick", "#8f4b3a")]))
     props = [lamp("Lamp W6", -4.6, -24), lamp("Lamp W7", -4.6, -38), lamp("Lamp W8", -4.6, -48),
              tree("Tree W1", -8.5, -30), tree("Tree W2", -8.5, -44),
              bench("Bench Cafe", -8.8, -35, -90, 0.15), bench("Bench Books", -8.8, 1, -90, 0.15),
