@@ -594,6 +594,11 @@ def court():
                 fence_line("West", -46.5, -9.8, -46.5, -33, 1.0, color="#5a5f66", material="Metal"),
                 fence_line("South", -46.5, -33, -38, -33, 1.0, color="#5a5f66", material="Metal")]),
             flat("Court Path", -18.5, -20, 17, 1.8, PATH_C, "Paving", 0.016),
+            # the court's own floor under the basketball level's (which lies a little higher while it plays)
+            obj("Court Floor", children=[
+                flat("Floor", -35, -20, 14, 20, "#b5653f", None, 0.006),
+                flat("Key", -35, -19.5, 4.8, 5.8, "#2f6f8f", None, 0.007),
+                flat("Free Throw Line", -35, -27.6, 4.8, 0.1, "#f1f1e6", None, 0.008)]),
             obj("Drinking Fountain", (-27, 0, -12), children=[box("Pillar", (0, 0.5, 0), (0.4, 1.0, 0.4), "#9aa4ad", "Metal"),
                                                             box("Bowl", (0, 1.02, 0), (0.5, 0.06, 0.5), "#c9d1d8", "Metal", solid=False)]),
             *[tree(f"Tree {i}", x, z) for i, (x, z) in enumerate([(-50, -6), (-50, -36), (-30, -38), (-54, -20)])]]
