@@ -194,7 +194,7 @@ def shopping_street():
     near.append(obj("Buildings", children=[
         building("Hardware Store", -16, -26, 10, 12, 10, "Brick", "#b5654a"),
         building("Cafe House", -16, -38, 10, 9, 12, "Plaster", "#e3cfa8"),
-        building("Back Row", -16, -49, 10, 16, 8, "Brick", "#8f4b3a")]))
+        building("Back Row", -16, -47.5, 10, 16, 6, "Brick", "#8f4b3a")]))
     props = [lamp("Lamp W6", -4.6, -24), lamp("Lamp W7", -4.6, -38), lamp("Lamp W8", -4.6, -48),
              tree("Tree W1", -8.5, -30), tree("Tree W2", -8.5, -44),
              bench("Bench Cafe", -8.8, -35, -90, 0.15), bench("Bench Books", -8.8, 1, -90, 0.15),
@@ -346,10 +346,10 @@ def bakery_corner():
                 box(f"Loop {i}", (0, 0.45, -1 + i), (0.06, 0.9, 0.7), "#30343b", "Metal") for i in range(3)]),
             # the loading bay on the east lane, where vans stop for the bakery
             obj("Loading Bay", children=[
-                box("Edge South", (2, 0.012, 45), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
-                box("Edge North", (2, 0.012, 55), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
-                box("Edge Lane", (0.3, 0.012, 50), (0.15, 0.01, 10), "#f2c14e", solid=False, shadows=False),
-                *[box(f"Hatch {i}", (2, 0.012, 46.5 + i * 1.5), (3.4, 0.01, 0.15), "#f2c14e", solid=False, shadows=False, rot=(0, 35, 0)) for i in range(6)]]),
+                box("Edge South", (2, 0.012, 44), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
+                box("Edge North", (2, 0.012, 53.4), (3.6, 0.01, 0.15), "#f2c14e", solid=False, shadows=False),
+                box("Edge Lane", (0.3, 0.012, 48.7), (0.15, 0.01, 9.4), "#f2c14e", solid=False, shadows=False),
+                *[box(f"Hatch {i}", (2, 0.012, 45.4 + i * 1.5), (3.4, 0.01, 0.15), "#f2c14e", solid=False, shadows=False, rot=(0, 35, 0)) for i in range(6)]]),
             lamp("Lamp Corner", 4.6, 40.5)])]
     doc = block("Bakery Corner", (24, 50), (40, 32), always, near)
     return doc, """Bakery Corner: the north-east corner of the crossroads, the bakery's front on Main Street at z = 42 to 49 (door at z = 42),
@@ -594,6 +594,11 @@ def court():
                 fence_line("West", -46.5, -9.8, -46.5, -33, 1.0, color="#5a5f66", material="Metal"),
                 fence_line("South", -46.5, -33, -38, -33, 1.0, color="#5a5f66", material="Metal")]),
             flat("Court Path", -18.5, -20, 17, 1.8, PATH_C, "Paving", 0.016),
+            # the court's own floor under the basketball level's (which lies a little higher while it plays)
+            obj("Court Floor", children=[
+                flat("Floor", -35, -20, 14, 20, "#b5653f", None, 0.006),
+                flat("Key", -35, -19.5, 4.8, 5.8, "#2f6f8f", None, 0.007),
+                flat("Free Throw Line", -35, -27.6, 4.8, 0.1, "#f1f1e6", None, 0.008)]),
             obj("Drinking Fountain", (-27, 0, -12), children=[box("Pillar", (0, 0.5, 0), (0.4, 1.0, 0.4), "#9aa4ad", "Metal"),
                                                             box("Bowl", (0, 1.02, 0), (0.5, 0.06, 0.5), "#c9d1d8", "Metal", solid=False)]),
             *[tree(f"Tree {i}", x, z) for i, (x, z) in enumerate([(-50, -6), (-50, -36), (-30, -38), (-54, -20)])]]

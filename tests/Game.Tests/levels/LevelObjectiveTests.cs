@@ -9,7 +9,7 @@ public class LevelObjectiveTests
     // level, the label that carries the goal, words the goal must name
     public static TheoryData<int, string, string[]> Objectives() => new()
     {
-        { 0, "/Story/Task/Panel/Text", ["corner shop", "hold"] },
+        { 0, "/Story/Task/Panel/Text", ["corner shop", "nappies"] },
         { 1, "/Story/Task/Panel/Text", ["pram"] },
         { 2, "/Story/Task/Panel/Text", ["Rosa"] },
         { 3, "/Story/Task/Panel/Text", ["Tabby", "rattle", "key 1"] },
