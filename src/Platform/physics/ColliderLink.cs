@@ -66,6 +66,9 @@ internal sealed class ColliderLink
 
     public TriangleMeshCache.Entry? MeshEntry;
 
+    /// <summary>The transform chain as of the last full sync; while it matches, only the layer and trigger flag need a look.</summary>
+    public readonly PoseStamp Pose = new();
+
     public bool IsMover => Collider is CharacterMover;
 
     /// <summary>The exact world box around the shapes, or false when the collider has no shapes in the world.</summary>

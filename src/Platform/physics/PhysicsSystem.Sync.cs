@@ -35,10 +35,25 @@ public sealed partial class PhysicsSystem
     {
         var c = link.Collider;
         var t = link.Transform;
+        // nothing on the chain moved and the shape's fields are as built: the body already has it all
+        if (link.Body != null && !link.IsMover && link.Pose.Matches(t) && c.DescribeShape(link.Key.Scale).Equals(link.Key))
+        {
+            SyncFilter(link, c);
+            return;
+        }
         WorldPose.Of(t, out var position, out var rotation, out var scale);
         if (!c.DescribeShape(scale).Equals(link.Key) || HierarchyChanged(link, t)) Attach(link);
         if (link.Body == null) return;
 
+        SyncFilter(link, c);
+        if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
+        else if (link.Owner == null) SyncOwnBody(link, position, rotation);
+        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, t);
+        link.Pose.Remember(t);
+    }
+
+    private void SyncFilter(ColliderLink link, Collider c)
+    {
         var layer = c.sceneObject.layer;
         var trigger = c.isTrigger && !link.IsMover;
         if (layer != link.Layer || trigger != link.IsTrigger)
@@ -47,13 +62,9 @@ public sealed partial class PhysicsSystem
             link.Layer = layer;
             link.IsTrigger = trigger;
             // the contact cache holds pairs the filter would now refuse, or lacks ones it would accept
-            link.Body.ClearContactCache();
+            link.Body!.ClearContactCache();
             link.Body.SetActivationState(true);
         }
-
-        if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
-        else if (link.Owner == null) SyncOwnBody(link, position, rotation);
-        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, t);
     }
 
     /// <summary>A new parent or root may put the collider under another rigid body, or none.</summary>
