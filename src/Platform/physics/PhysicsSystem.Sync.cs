@@ -8,7 +8,15 @@ public sealed partial class PhysicsSystem
     /// <summary>Pushes to the bodies what game code changed since the last step: shapes, layers, poses, settings, forces.</summary>
     private void SyncBeforeStep(float dt)
     {
-        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], dt);
+        // a resting collider nothing touched costs nothing here: setters and moves put it on the dirty list
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var link = _dirty[i];
+            link.Dirty = false;
+            if (link.Index >= 0) SyncCollider(link, dt);
+        }
+        _dirty.Clear();
+        for (var i = 0; i < _polled.Count; i++) SyncCollider(_polled[i], dt);
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].BeforeStep(dt);
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
     }
@@ -16,10 +24,10 @@ public sealed partial class PhysicsSystem
     private void SyncAfterStep()
     {
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].AfterStep();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _polled.Count; i++)
         {
             // a mover's proxy only moves when the mover does
-            var link = _colliders[i];
+            var link = _polled[i];
             if (link.IsMover && link.Body != null) link.Body.Velocity = JVector.Zero;
         }
     }
