@@ -80,7 +80,8 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Brings waiting colliders onto the right body; queries and steps call it first.</summary>
-    internal void Flush()
+    /// <param name="masses">False where the caller brings the masses up to date itself (the step does, right after).</param>
+    internal void Flush(bool masses = true)
     {
         if (_refresh.Count > 0)
         {
@@ -94,6 +95,7 @@ public sealed partial class PhysicsSystem
         }
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i].Index >= 0) SyncCollider(_fresh[i], 0);
+        if (!masses) return;
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
     }
 

@@ -17,8 +17,13 @@ public sealed partial class PhysicsSystem
         }
         _dirty.Clear();
         for (var i = 0; i < _polled.Count; i++) SyncCollider(_polled[i], dt);
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].BeforeStep(dt);
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+        // one pass, so each rigid body is fetched once
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            rb.BeforeStep(dt);
+            rb.UpdateMassIfNeeded();
+        }
     }
 
     private void SyncAfterStep()
