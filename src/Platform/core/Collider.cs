@@ -4,5 +4,6 @@ namespace CradleCity.Platform;
 public abstract partial class Collider : Component
 {
     /// <summary>A trigger reports overlaps and does not block.</summary>
-    public bool isTrigger;
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; ShapeChanged(); } }
+    private bool _isTrigger;
 }

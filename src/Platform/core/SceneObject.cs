@@ -28,7 +28,11 @@ public sealed partial class SceneObject
     public int layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "layers are 0 to 31");
+        set
+        {
+            _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "layers are 0 to 31");
+            ColliderLink.LayerChanged(this);
+        }
     }
 
     public Transform transform { get; }

@@ -11,6 +11,18 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
+    /// <summary>Bumped on every change of local position, rotation, scale or parent: a cheap way to see nothing moved.</summary>
+    internal int Version;
+
+    /// <summary>Set on a transform that has a collider on it or below: its moves must reach the physics world.</summary>
+    internal bool Watched;
+
+    private void Changed()
+    {
+        Version++;
+        if (Watched) ColliderLink.TransformMoved(this);
+    }
+
     internal Transform(SceneObject owner) => sceneObject = owner;
 
     /// <summary>The object this transform places.</summary>
@@ -31,28 +43,32 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 localEulerAngles
     {
         get => Angles.ToEuler(_localRotation);
-        set => _localRotation = Angles.FromEuler(value);
+        set { _localRotation = Angles.FromEuler(value); Changed(); }
     }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); Changed(); }
     }
 
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent == null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = _parent == null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Changed();
+        }
     }
 
     public Vector3 eulerAngles
@@ -147,13 +163,22 @@ public sealed class Transform
     internal void AttachChild(Transform child, int index = -1)
     {
         child._parent = this;
+        child.Changed();
+        if (child.Watched) WatchUp();
         if (index < 0 || index > _children.Count) _children.Add(child); else _children.Insert(index, child);
+    }
+
+    /// <summary>Marks this transform and all above it as carrying a collider.</summary>
+    internal void WatchUp()
+    {
+        for (var t = this; t != null; t = t._parent) t.Watched = true;
     }
 
     internal void DetachChild(Transform child)
     {
         _children.Remove(child);
         child._parent = null;
+        child.Changed();
     }
 
     public int GetSiblingIndex()

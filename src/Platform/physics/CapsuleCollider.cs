@@ -6,12 +6,16 @@ namespace CradleCity.Platform;
 /// <summary>A capsule collider: <see cref="height"/> is the full height, caps included, along the chosen local axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    [SceneRange(-1e6, 1e6)] public Vector3 center;
-    [SceneRange(0, 1e4, AboveMin = true)] public float radius = 0.5f;
-    [SceneRange(0, 1e4, AboveMin = true)] public float height = 2f;
+    [SceneRange(-1e6, 1e6)] public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    [SceneRange(0, 1e4, AboveMin = true)] public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    [SceneRange(0, 1e4, AboveMin = true)] public float height { get => _height; set { _height = value; ShapeChanged(); } }
 
     /// <summary>The local axis the capsule lies along: 0 for x, 1 for y, 2 for z.</summary>
-    public int direction = 1;
+    public int direction { get => _direction; set { _direction = value; ShapeChanged(); } }
+
+    private Vector3 _center;
+    private float _radius = 0.5f, _height = 2f;
+    private int _direction = 1;
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, new Vector3(radius, height, direction), scale, 0, 0, null);
 

@@ -40,6 +40,9 @@ public abstract partial class Collider
         }
     }
 
+    /// <summary>Called by every setter of a value the shape or filter is built from, so the next step looks at this collider.</summary>
+    private protected void ShapeChanged() => Link?.MarkDirty();
+
     /// <summary>The values the shape is built from at the given world scale; a change rebuilds the shape.</summary>
     internal abstract ShapeKey DescribeShape(Vector3 scale);
 

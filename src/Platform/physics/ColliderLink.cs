@@ -9,11 +9,46 @@ namespace CradleCity.Platform;
 /// <summary>The physics side of one collider: the body carrying its shapes, cached filter data and trigger contacts.</summary>
 internal sealed class ColliderLink
 {
-    public ColliderLink(Collider collider, int id)
+    public ColliderLink(Collider collider, int id, List<ColliderLink> dirty)
     {
         Collider = collider;
         Transform = collider.transform;
         Id = id;
+        _dirty = dirty;
+        // movers follow their own motion and mesh data can change in place: those are looked at every step
+        Polled = collider is CharacterMover or MeshCollider;
+    }
+
+    private readonly List<ColliderLink> _dirty;
+
+    /// <summary>Looked at before every step; the others only after something they are built from changed.</summary>
+    public readonly bool Polled;
+
+    /// <summary>Waiting in the system's list of colliders to look at before the next step.</summary>
+    public bool Dirty;
+
+    public void MarkDirty()
+    {
+        if (Dirty || Index < 0 || Polled) return;
+        Dirty = true;
+        _dirty.Add(this);
+    }
+
+    /// <summary>A transform with colliders on it or below moved, turned, scaled or changed parent.</summary>
+    public static void TransformMoved(Transform t)
+    {
+        LayerChanged(t.sceneObject);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Watched) TransformMoved(children[i]);
+    }
+
+    /// <summary>Marks the colliders on one object (the layer is read by the broad-phase filter).</summary>
+    public static void LayerChanged(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Link: { } link }) link.MarkDirty();
     }
 
     public readonly Collider Collider;
@@ -65,6 +100,9 @@ internal sealed class ColliderLink
     public int InsideStamp;
 
     public TriangleMeshCache.Entry? MeshEntry;
+
+    /// <summary>The transform chain as of the last full sync; while it matches, only the layer and trigger flag need a look.</summary>
+    public readonly PoseStamp Pose = new();
 
     public bool IsMover => Collider is CharacterMover;
 

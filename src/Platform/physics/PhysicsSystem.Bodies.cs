@@ -9,6 +9,9 @@ namespace CradleCity.Platform;
 public sealed partial class PhysicsSystem
 {
     private readonly List<ColliderLink> _colliders = new();
+    // changed since the last step, and those looked at every step (movers, mesh colliders)
+    private readonly List<ColliderLink> _dirty = new();
+    private readonly List<ColliderLink> _polled = new();
     private readonly List<ColliderLink> _refresh = new();
     // activated this frame: queries look at them again, so code that adds a collider and then sets its size,
     // trigger flag or position in the same frame is seen right away (later changes wait for the next step)
@@ -18,12 +21,16 @@ public sealed partial class PhysicsSystem
     internal void Activate(Collider c)
     {
         _ = World;
-        c.Link ??= new ColliderLink(c, _nextColliderId++);
+        c.Link ??= new ColliderLink(c, _nextColliderId++, _dirty);
         var link = c.Link!;
         if (link.Index >= 0) return;
         if (c is MeshCollider mesh) mesh.AdoptRendererMesh();
         link.Index = _colliders.Count;
         _colliders.Add(link);
+        if (link.Polled) _polled.Add(link);
+        c.transform.WatchUp();
+        link.Pose.Forget();
+        link.MarkDirty();
         _fresh.Add(link);
         Attach(link);
     }
@@ -39,6 +46,7 @@ public sealed partial class PhysicsSystem
         last.Index = link.Index;
         _colliders.RemoveAt(_colliders.Count - 1);
         link.Index = -1;
+        if (link.Polled) _polled.Remove(link);
     }
 
     internal void Activate(Rigidbody rb)
@@ -72,7 +80,8 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Brings waiting colliders onto the right body; queries and steps call it first.</summary>
-    internal void Flush()
+    /// <param name="masses">False where the caller brings the masses up to date itself (the step does, right after).</param>
+    internal void Flush(bool masses = true)
     {
         if (_refresh.Count > 0)
         {
@@ -86,6 +95,7 @@ public sealed partial class PhysicsSystem
         }
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i].Index >= 0) SyncCollider(_fresh[i], 0);
+        if (!masses) return;
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
     }
 

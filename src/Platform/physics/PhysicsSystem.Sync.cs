@@ -8,18 +8,31 @@ public sealed partial class PhysicsSystem
     /// <summary>Pushes to the bodies what game code changed since the last step: shapes, layers, poses, settings, forces.</summary>
     private void SyncBeforeStep(float dt)
     {
-        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], dt);
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].BeforeStep(dt);
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+        // a resting collider nothing touched costs nothing here: setters and moves put it on the dirty list
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var link = _dirty[i];
+            link.Dirty = false;
+            if (link.Index >= 0) SyncCollider(link, dt);
+        }
+        _dirty.Clear();
+        for (var i = 0; i < _polled.Count; i++) SyncCollider(_polled[i], dt);
+        // one pass, so each rigid body is fetched once
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            rb.BeforeStep(dt);
+            rb.UpdateMassIfNeeded();
+        }
     }
 
     private void SyncAfterStep()
     {
         for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].AfterStep();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _polled.Count; i++)
         {
             // a mover's proxy only moves when the mover does
-            var link = _colliders[i];
+            var link = _polled[i];
             if (link.IsMover && link.Body != null) link.Body.Velocity = JVector.Zero;
         }
     }
@@ -35,10 +48,25 @@ public sealed partial class PhysicsSystem
     {
         var c = link.Collider;
         var t = link.Transform;
+        // nothing on the chain moved and the shape's fields are as built: the body already has it all
+        if (link.Body != null && !link.IsMover && link.Pose.Matches(t) && c.DescribeShape(link.Key.Scale).Equals(link.Key))
+        {
+            SyncFilter(link, c);
+            return;
+        }
         WorldPose.Of(t, out var position, out var rotation, out var scale);
         if (!c.DescribeShape(scale).Equals(link.Key) || HierarchyChanged(link, t)) Attach(link);
         if (link.Body == null) return;
 
+        SyncFilter(link, c);
+        if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
+        else if (link.Owner == null) SyncOwnBody(link, position, rotation);
+        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, t);
+        link.Pose.Remember(t);
+    }
+
+    private void SyncFilter(ColliderLink link, Collider c)
+    {
         var layer = c.sceneObject.layer;
         var trigger = c.isTrigger && !link.IsMover;
         if (layer != link.Layer || trigger != link.IsTrigger)
@@ -47,13 +75,9 @@ public sealed partial class PhysicsSystem
             link.Layer = layer;
             link.IsTrigger = trigger;
             // the contact cache holds pairs the filter would now refuse, or lacks ones it would accept
-            link.Body.ClearContactCache();
+            link.Body!.ClearContactCache();
             link.Body.SetActivationState(true);
         }
-
-        if (link.IsMover) SyncMover(link, (CharacterMover)c, dt);
-        else if (link.Owner == null) SyncOwnBody(link, position, rotation);
-        else if (c.sceneObject != link.Owner.sceneObject) SyncCompoundPart(link, t);
     }
 
     /// <summary>A new parent or root may put the collider under another rigid body, or none.</summary>

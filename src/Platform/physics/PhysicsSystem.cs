@@ -90,7 +90,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     {
         if (_world == null && _pendingExits.Count == 0) return;
         var world = World;
-        Flush();
+        Flush(masses: false);
         SyncBeforeStep(dt);
         _fresh.Clear();
         world.Step(dt, multiThread: false);

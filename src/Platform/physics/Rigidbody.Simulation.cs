@@ -14,6 +14,8 @@ public sealed partial class Rigidbody
     // the pose last written to the transform, so that a transform moved by code shows as a teleport
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation = Quaternion.Identity;
+    // the transform chain when it last matched the written pose: while it still does, nothing teleported the body
+    private readonly PoseStamp _writtenStamp = new();
     private bool _poseTouched;
 
     // a kinematic body driven toward a target gets its own velocity back after the step
@@ -131,9 +133,16 @@ public sealed partial class Rigidbody
         var body = Body!;
         ApplySettings(dt);
         var t = transform;
-        var p = t.position;
-        var r = t.rotation;
-        var teleported = p != _writtenPosition || r != _writtenRotation;
+        Vector3 p = default;
+        Quaternion r = default;
+        var teleported = false;
+        if (!_writtenStamp.Matches(t))
+        {
+            p = t.position;
+            r = t.rotation;
+            teleported = p != _writtenPosition || r != _writtenRotation;
+            if (!teleported) _writtenStamp.Remember(t);
+        }
         _poseTouched = teleported || _hasMovePosition || _hasMoveRotation;
 
         if (isKinematic)
@@ -200,6 +209,7 @@ public sealed partial class Rigidbody
         t.SetPositionAndRotation(body.Position, body.Orientation);
         _writtenPosition = t.position;
         _writtenRotation = t.rotation;
+        _writtenStamp.Remember(t);
         _poseTouched = false;
     }
 }
