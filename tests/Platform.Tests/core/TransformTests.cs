@@ -19,7 +19,7 @@ public class TransformTests
     [Fact]
     public void PositiveYawTurnsForwardTowardPlusXAndHeadingMatches()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("O");
         o.transform.eulerAngles = new Vector3(0, 90, 0);
         Assert.True(Vector3.Distance(Vector3.UnitX, o.transform.forward) < 1e-5f);
@@ -32,7 +32,7 @@ public class TransformTests
     [Fact]
     public void ReparentingKeepsTheWorldPoseUnlessAskedNotTo()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var parent = new SceneObject("P");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.eulerAngles = new Vector3(0, 90, 0);
@@ -55,7 +55,7 @@ public class TransformTests
     [Fact]
     public void LookRotationFacesTheTarget()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("O");
         o.transform.LookAt(new Vector3(-3, 0, 3));
         Assert.Equal(-45f, Angles.Heading(o.transform.forward), 3);

@@ -1,4 +1,3 @@
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Cutscenes;
 
@@ -13,7 +12,7 @@ internal sealed class CutsceneStage : IDisposable
 
     static CutsceneStage() => TextTrack.Register();
 
-    public readonly TestRuntime T = new();
+    public readonly HeadlessRuntime T = new();
     public readonly CutscenePlayer Player;
     public readonly SceneObject Root;
     public readonly RootEvents Events;

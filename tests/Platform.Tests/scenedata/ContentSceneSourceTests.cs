@@ -1,4 +1,3 @@
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.SceneData;
 
@@ -37,7 +36,7 @@ public class ContentSceneSourceTests
     [Fact]
     public void AFailedLoadLeavesTheCurrentSceneAsItWas()
     {
-        using var t = new TestRuntime(SceneFixture.Source());
+        using var t = new HeadlessRuntime(SceneFixture.Source());
         t.Runtime.LoadSceneNow("hooks");
         var message = SceneFixture.ErrorOf(() => { t.Runtime.LoadSceneNow("broken"); return null; });
         Assert.Equal("scenes/broken.json: /Late: Probe.target: dangling reference \"/Missing\": no object \"Missing\" at the scene root", message);
