@@ -56,9 +56,6 @@ internal static class WalkingRules
         animator.SetBool(IsGroundedId, isGrounded);
     }
 
-    /// <summary>Heading of a direction about world up, in degrees.</summary>
-    public static float Heading(Vector3 movement) => Angles.Heading(movement);
-
     /// <summary>The start of a character-mover walker's frame: input, gravity, the jump (off last frame's ground), run and heading.</summary>
     public static void BeginFrame(CharacterMover mover, float gravity, float jumpHeight, bool wasGrounded, ref float velocityY,
         out Vector3 movement, out bool canJump, out bool canRun, out float heading)
@@ -73,7 +70,7 @@ internal static class WalkingRules
         if (canJump) velocityY = MathF.Sqrt(-2f * gravity * jumpHeight);
 
         canRun = TouchInput.GetKey(Key.LeftShift);
-        heading = Heading(movement);
+        heading = Angles.Heading(movement);
     }
 
     /// <summary>Root motion drives the walk only on the ground.</summary>
@@ -92,11 +89,8 @@ internal static class WalkingRules
     public static void Turn(Transform body, Vector3 movement, float heading, float smoothRotationSpeed)
     {
         if (movement.Length() > 0.1f)
-            body.rotation = Angles.Slerp(body.rotation, HeadingRotation(heading), smoothRotationSpeed * Time.deltaTime);
+            body.rotation = Angles.Slerp(body.rotation, Angles.HeadingRotation(heading), smoothRotationSpeed * Time.deltaTime);
     }
-
-    /// <summary>The rotation <paramref name="degrees"/> about world up.</summary>
-    public static Quaternion HeadingRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Angles.Deg2Rad);
 
     public static float UnsignedAngle(Vector3 a, Vector3 b)
     {
