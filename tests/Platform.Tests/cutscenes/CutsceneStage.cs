@@ -1,4 +1,3 @@
-
 namespace CradleCity.Platform.Tests.Cutscenes;
 
 /// <summary>

@@ -1,4 +1,3 @@
-
 namespace CradleCity.Platform.Tests.SceneData;
 
 /// <summary>The source as hosts use it: build order, scene names, type names, progress, failed and parallel builds.</summary>
