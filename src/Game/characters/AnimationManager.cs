@@ -9,9 +9,6 @@ public class AnimationManager : Component
     public int horizontal;
     public int vertical;
 
-    // scene data picks this controller by name for the walkers whose animation runs on "Vertical"
-    static AnimationManager() => AxisLocomotionController.Register();
-
     protected override void OnFirstFrame()
     {
         playerAnimator = GetComponent<Animator>();

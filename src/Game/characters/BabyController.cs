@@ -38,50 +38,20 @@ public class BabyController : Component
 
     protected override void OnFrame()
     {
-        var dt = Time.deltaTime;
-        // any move of the last frame counts: the root-motion move after ours clears isGrounded
-        if (playerController.touchedGroundInFrame) velocity_y = -0.2f;
-
-        movement = WalkingRules.CameraRelativeInput();
-        velocity_y += dt * gravity;
-
-        if (TouchInput.GetKey(Key.Space) && isGrounded)
-        {
-            canJump = true;
-            velocity_y = MathF.Sqrt(-2f * gravity * jumpHeight);
-        }
-        else
-        {
-            canJump = false;
-        }
-
-        canRun = TouchInput.GetKey(Key.LeftShift);
-        angleToRotate = WalkingRules.Heading(movement);
+        WalkingRules.BeginFrame(playerController, gravity, jumpHeight, isGrounded, ref velocity_y,
+            out movement, out canJump, out canRun, out angleToRotate);
 
         var rayStart = transform.position - Vector3.UnitY * RayStartDepth;
-        var onGround = Physics.Raycast(rayStart, -Vector3.UnitY, out hit, RayLength, layerMask);
+        isGrounded = Physics.Raycast(rayStart, -Vector3.UnitY, out hit, RayLength, layerMask);
         // debugging aid (F3 in the window): one metre down from the ray's start, green on ground, red in the air
-        DebugDraw.Ray(rayStart, -Vector3.UnitY, onGround ? Color.green : Color.red);
-        if (onGround)
-        {
-            isGrounded = true;
-            playerAnimator.applyRootMotion = true;
-        }
-        else
-        {
-            playerAnimator.applyRootMotion = false;
-            isGrounded = false;
-        }
+        DebugDraw.Ray(rayStart, -Vector3.UnitY, isGrounded ? Color.green : Color.red);
+        WalkingRules.SetGrounded(playerAnimator, isGrounded);
 
         // turning comes before the step; the step does not depend on the facing, only "move" does
-        var length = movement.Length();
-        if (length > 0.1f)
-            transform.rotation = Angles.Slerp(transform.rotation, WalkingRules.HeadingRotation(angleToRotate), smoothRotationSpeed * dt);
+        WalkingRules.Turn(transform, movement, angleToRotate, smoothRotationSpeed);
+        WalkingRules.Step(playerController, movement, velocity_y, isGrounded, canRun, moveSpeedMultiplier, moveSpeedWhileJump);
 
-        var speed = length > 0.5f && !isGrounded && canRun ? moveSpeedWhileJump : moveSpeedMultiplier;
-        playerController.Move(new Vector3(movement.X * speed * dt, velocity_y * dt, movement.Z * speed * dt));
-
-        HandleAnimationState(length, false, false);
+        HandleAnimationState(movement.Length(), false, false);
     }
 
     public void HandleAnimationState(float magnitude, bool IsGrounded, bool canjump)

@@ -37,48 +37,17 @@ public class PlayerCharacterController : Component
 
     protected override void OnFrame()
     {
-        var dt = Time.deltaTime;
-        // any move of the last frame counts: the root-motion move after ours clears isGrounded
-        if (playerController.touchedGroundInFrame) velocity_y = -0.2f;
+        WalkingRules.BeginFrame(playerController, gravity, jumpHeight, isGrounded, ref velocity_y,
+            out movement, out canJump, out canRun, out angleToRotate);
 
-        movement = WalkingRules.CameraRelativeInput();
+        isGrounded = Physics.CheckSphere(GroundChecker.position, groundCheckRadius, layerMask, QueryTriggers.Ignore);
+        WalkingRules.SetGrounded(playerAnimator, isGrounded);
 
-        velocity_y += dt * gravity;
+        // the step comes before the turn
+        WalkingRules.Step(playerController, movement, velocity_y, isGrounded, canRun, moveSpeedMultiplier, moveSpeedWhileJump);
+        WalkingRules.Turn(transform, movement, angleToRotate, smoothRotationSpeed);
 
-        if (TouchInput.GetKey(Key.Space) && isGrounded)
-        {
-            canJump = true;
-            velocity_y = MathF.Sqrt(-2f * gravity * jumpHeight);
-        }
-        else
-        {
-            canJump = false;
-        }
-
-        canRun = TouchInput.GetKey(Key.LeftShift);
-        angleToRotate = WalkingRules.Heading(movement);
-
-        if (Physics.CheckSphere(GroundChecker.position, groundCheckRadius, layerMask, QueryTriggers.Ignore))
-        {
-            isGrounded = true;
-            playerAnimator.applyRootMotion = true;
-        }
-        else
-        {
-            playerAnimator.applyRootMotion = false;
-            isGrounded = false;
-        }
-
-        var length = movement.Length();
-        var speed = length > 0.5f && !isGrounded && canRun ? moveSpeedWhileJump : moveSpeedMultiplier;
-        playerController.Move(new Vector3(movement.X * speed * dt, velocity_y * dt, movement.Z * speed * dt));
-
-        if (length > 0.1f)
-        {
-            transform.rotation = Angles.Slerp(transform.rotation, WalkingRules.HeadingRotation(angleToRotate), smoothRotationSpeed * dt);
-        }
-
-        HandleAnimationState(length, false, false);
+        HandleAnimationState(movement.Length(), false, false);
     }
 
     public void HandleAnimationState(float magnitude, bool IsGrounded, bool canjump)

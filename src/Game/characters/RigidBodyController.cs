@@ -46,7 +46,7 @@ public class RigidBodyController : Component
         movement = WalkingRules.CameraRelativeInput();
         canJump = TouchInput.GetKey(Key.Space) && isGrounded;
         canRun = TouchInput.GetKey(Key.LeftShift);
-        angleToRotate = WalkingRules.Heading(movement);
+        angleToRotate = Angles.Heading(movement);
 
         // the ray length is fixed; m_GroundCheckDistance is not part of it
         var rayStart = transform.position - Vector3.UnitY * RayStartDepth;
@@ -79,7 +79,7 @@ public class RigidBodyController : Component
 
         if (movement.Length() > 0.1f)
         {
-            var target = WalkingRules.HeadingRotation(angleToRotate);
+            var target = Angles.HeadingRotation(angleToRotate);
             playerRigidBody.MoveRotation(Angles.Slerp(transform.rotation, target, smoothRotationSpeed * Time.fixedDeltaTime));
         }
         else

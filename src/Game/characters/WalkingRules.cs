@@ -3,7 +3,8 @@ using CradleCity.Platform;
 
 namespace CradleCity.Game;
 
-/// <summary>The rules the touch-stick walkers share: the camera-relative input direction and the "move" target.</summary>
+/// <summary>The rules the touch-stick walkers share: the camera-relative input direction, the jump, run and heading
+/// of a character-mover walker's frame, the step and turn, and the "move" target.</summary>
 internal static class WalkingRules
 {
     private static readonly int Move = Animator.StringToHash("move");
@@ -55,17 +56,47 @@ internal static class WalkingRules
         animator.SetBool(IsGroundedId, isGrounded);
     }
 
-    /// <summary>Heading of a direction about world up, in degrees.</summary>
-    public static float Heading(Vector3 movement) => MathF.Atan2(movement.X, movement.Z) * 57.29578f;
+    /// <summary>The start of a character-mover walker's frame: input, gravity, the jump (off last frame's ground), run and heading.</summary>
+    public static void BeginFrame(CharacterMover mover, float gravity, float jumpHeight, bool wasGrounded, ref float velocityY,
+        out Vector3 movement, out bool canJump, out bool canRun, out float heading)
+    {
+        // any move of the last frame counts: the root-motion move after ours clears isGrounded
+        if (mover.touchedGroundInFrame) velocityY = -0.2f;
 
-    /// <summary>The rotation <paramref name="degrees"/> about world up.</summary>
-    public static Quaternion HeadingRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Angles.Deg2Rad);
+        movement = CameraRelativeInput();
+        velocityY += Time.deltaTime * gravity;
+
+        canJump = TouchInput.GetKey(Key.Space) && wasGrounded;
+        if (canJump) velocityY = MathF.Sqrt(-2f * gravity * jumpHeight);
+
+        canRun = TouchInput.GetKey(Key.LeftShift);
+        heading = Angles.Heading(movement);
+    }
+
+    /// <summary>Root motion drives the walk only on the ground.</summary>
+    public static void SetGrounded(Animator animator, bool isGrounded) => animator.applyRootMotion = isGrounded;
+
+    /// <summary>The frame's step: the jump speed applies only to a running, airborne walker pushing the stick past half.</summary>
+    public static void Step(CharacterMover mover, Vector3 movement, float velocityY, bool isGrounded, bool canRun,
+        float moveSpeedMultiplier, float moveSpeedWhileJump)
+    {
+        var dt = Time.deltaTime;
+        var speed = movement.Length() > 0.5f && !isGrounded && canRun ? moveSpeedWhileJump : moveSpeedMultiplier;
+        mover.Move(new Vector3(movement.X * speed * dt, velocityY * dt, movement.Z * speed * dt));
+    }
+
+    /// <summary>Turns toward the heading while the stick is pushed past the dead zone.</summary>
+    public static void Turn(Transform body, Vector3 movement, float heading, float smoothRotationSpeed)
+    {
+        if (movement.Length() > 0.1f)
+            body.rotation = Angles.Slerp(body.rotation, Angles.HeadingRotation(heading), smoothRotationSpeed * Time.deltaTime);
+    }
 
     public static float UnsignedAngle(Vector3 a, Vector3 b)
     {
         var denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (denom < 1e-15f) return 0f;
         var cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f;
+        return MathF.Acos(cos) * Angles.Rad2Deg;
     }
 }

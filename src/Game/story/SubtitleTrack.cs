@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using CradleCity.Platform;
 
 namespace CradleCity.Game;
 
 /// <summary>Cutscene track "subtitle": clips carry spoken lines; the track writes the active line into a TextLabel.</summary>
+[CutsceneTrackType(TypeName)]
 public class SubtitleTrack : CutsceneTrack
 {
     public const string TypeName = "subtitle";
@@ -15,15 +15,6 @@ public class SubtitleTrack : CutsceneTrack
     public override CutsceneNode CreateTrackMixer(CutsceneGraph graph, SceneObject owner, int inputCount) =>
         graph.CreateNode(new SubtitleTrackMixer(), inputCount);
 
-    /// <summary>Lets cutscene data name the track type; registering again is harmless.</summary>
-    public static void Register() => CutsceneTrackTypes.Register(TypeName, static () => new SubtitleTrack());
-
-    // Cutscene files are read while a scene is built, before any game code asks for them; the game's
-    // components are created first, and creating any of them runs this.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterWithGame() => Register();
 }
 
 /// <summary>One spoken line placed on a cutscene's time line.</summary>

@@ -49,7 +49,7 @@ public class BikeRiderSwitch : Component
             if (zone != null)
             {
                 var t = bike.transform;
-                var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(t.forward.X, t.forward.Z));
+                var heading = Angles.FacingHeadingOf(t.forward);
                 zone.transform.position = new Vector3(t.position.X, zone.transform.position.Y, t.position.Z) + Vector3.Transform(zoneOffset, heading);
                 zone.SetActive(true);
             }

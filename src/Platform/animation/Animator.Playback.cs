@@ -25,6 +25,9 @@ public sealed partial class Animator
 
     private sealed class PlaybackData
     {
+        // for an animator outside any runtime: the built-in controllers only, never added to
+        private static readonly AnimatorControllerSet BuiltIn = new();
+
         public readonly Animator Owner;
         public readonly Dictionary<int, float> Floats = new();
         public readonly Dictionary<int, float> FloatVelocity = new();
@@ -47,10 +50,11 @@ public sealed partial class Animator
         {
             if (_controller != null && _controllerName == a.controller) return _controller;
             _controllerName = a.controller;
-            var found = AnimatorControllers.Find(a.controller);
+            var controllers = (a.Runtime ?? Runtime.Current)?.AnimatorControllers ?? BuiltIn;
+            var found = controllers.Find(a.controller);
             if (found == null && ReportOnce("controller:" + a.controller))
                 Log.Warning($"{a.Where}: no animation controller \"{a.controller}\"; it keeps parameters only");
-            _controller = found ?? AnimatorControllers.ParametersOnly;
+            _controller = found ?? controllers.ParametersOnly;
             // another controller: start over in its default state
             _current = null;
             Previous = null;

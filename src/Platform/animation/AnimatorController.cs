@@ -55,35 +55,11 @@ public sealed class AnimatorController
     public override string ToString() => name;
 }
 
-/// <summary>The controllers that scene data picks by name; "humanoid" and "parameters" are built in.</summary>
+/// <summary>The names of the built-in controllers that scene data picks by name.</summary>
 public static class AnimatorControllers
 {
     /// <summary>Name of the characters' controller: locomotion by "move" and the named action states.</summary>
     public const string Humanoid = "humanoid";
     /// <summary>Name of a controller with one still state, for objects that only carry parameters (UI panels).</summary>
     public const string Parameters = "parameters";
-
-    private static readonly Dictionary<string, AnimatorController> ByName = new();
-    private static readonly object Gate = new();
-
-    static AnimatorControllers()
-    {
-        Register(HumanoidController.Create());
-        Register(new AnimatorController(Parameters, new AnimatorState("Default")));
-    }
-
-    /// <summary>Makes a controller available by its name, replacing one registered before under that name.</summary>
-    public static void Register(AnimatorController controller)
-    {
-        ArgumentNullException.ThrowIfNull(controller);
-        lock (Gate) ByName[controller.name] = controller;
-    }
-
-    public static AnimatorController? Find(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return null;
-        lock (Gate) return ByName.GetValueOrDefault(name);
-    }
-
-    public static AnimatorController ParametersOnly => Find(Parameters)!;
 }

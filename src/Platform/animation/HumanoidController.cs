@@ -25,7 +25,7 @@ public static class HumanoidController
         ("Fall", HumanoidPose.Fall, true, 1f),
     ];
 
-    /// <summary>A fresh humanoid controller; register a changed copy under <see cref="AnimatorControllers.Humanoid"/> to extend it.</summary>
+    /// <summary>A fresh humanoid controller; register a changed copy under <see cref="AnimatorControllers.Humanoid"/> with <see cref="AnimatorControllerSet.Register"/> to extend it.</summary>
     public static AnimatorController Create()
     {
         var locomotion = new AnimatorState(Locomotion, HumanoidPose.Locomotion, loop: true, duration: WalkCycle)

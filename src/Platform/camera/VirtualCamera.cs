@@ -73,6 +73,6 @@ public class VirtualCamera : Component
         f.Y = 0;
         return f.LengthSquared() < 1e-10f
             ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+            : Angles.FacingHeadingOf(f);
     }
 }

@@ -43,7 +43,16 @@ public static class Angles
     }
 
     /// <summary>Heading about +y from +z toward +x, in degrees.</summary>
-    public static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * Rad2Deg;
+    public static float Heading(Vector3 v) => HeadingRadians(v) * Rad2Deg;
+
+    /// <summary>Heading about +y from +z toward +x, in radians in [-π, π].</summary>
+    public static float HeadingRadians(Vector3 v) => MathF.Atan2(v.X, v.Z);
+
+    /// <summary>The rotation <paramref name="degrees"/> about world up.</summary>
+    public static Quaternion HeadingRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Deg2Rad);
+
+    /// <summary>The rotation about world up that turns +z toward <paramref name="direction"/>'s heading.</summary>
+    public static Quaternion FacingHeadingOf(Vector3 direction) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, HeadingRadians(direction));
 
     /// <summary>Rotation whose +z looks along <paramref name="forward"/> with +y as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
 
     /// <summary>How the simulated ad service answers.</summary>
     public AdsMode Ads { get; init; } = AdsMode.Fill;
+    /// <summary>The animation controllers scene data can name; the built-in ones only when not given.</summary>
+    public AnimatorControllerSet? AnimatorControllers { get; init; }
 }
 
 /// <summary>One running game: clocks, scenes, components, Sequences, input, preferences and the log.</summary>
@@ -35,6 +37,7 @@ public sealed partial class Runtime : IDisposable
         Device = options.Device ?? new DeviceState(offline: false);
         Settings = options.Settings ?? new SettingsFile(null, options.Log);
         Input = new InputState();
+        AnimatorControllers = options.AnimatorControllers ?? new AnimatorControllerSet();
         Sequences = new SequenceRunner(this);
         KeptScene = new Scene(this, "kept across loads", -1);
         ActiveScene = new Scene(this, "", -1);
@@ -57,6 +60,7 @@ public sealed partial class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public LogSink Log { get; }
     public PreferenceFile Preferences { get; }
+    public AnimatorControllerSet AnimatorControllers { get; }
     public DeviceState Device { get; }
     public SettingsFile Settings { get; }
     public InputState Input { get; }

@@ -44,34 +44,35 @@ public sealed class CutsceneAsset
     public override string ToString() => $"cutscene \"{name}\"";
 
     /// <summary>Reads cutscene JSON; <paramref name="fileLabel"/> names it in the <see cref="SceneDataException"/> that bad data throws.</summary>
-    public static CutsceneAsset Parse(string json, string fileLabel)
+    public static CutsceneAsset Parse(string json, string fileLabel, CutsceneTrackTypeSet? tracks = null)
     {
         ArgumentNullException.ThrowIfNull(json);
-        return Read(fileLabel, Encoding.UTF8.GetBytes(json));
+        return Read(fileLabel, Encoding.UTF8.GetBytes(json), tracks ?? CutsceneTrackTypeSet.BuiltInOnly);
     }
 
     /// <summary>Reads a cutscene file, once per version of the file: later calls for the same unchanged file return the same asset.</summary>
-    public static CutsceneAsset Load(string fullPath, string fileLabel)
+    public static CutsceneAsset Load(string fullPath, string fileLabel, CutsceneTrackTypeSet? tracks = null)
     {
+        tracks ??= CutsceneTrackTypeSet.BuiltInOnly;
         var info = new FileInfo(fullPath);
         if (!info.Exists) throw new SceneDataException($"{fileLabel}: file not found ({fullPath})");
         var stamp = (info.LastWriteTimeUtc, info.Length);
-        if (Cache.TryGetValue(info.FullName, out var cached) && cached.Stamp == stamp) return cached.Asset;
+        if (Cache.TryGetValue(info.FullName, out var cached) && cached.Stamp == stamp && cached.Tracks == tracks.Key) return cached.Asset;
 
         var bytes = SceneJson.ReadFile(fileLabel, info.FullName);
-        var asset = Read(fileLabel, bytes);
-        Cache[info.FullName] = new CachedFile(stamp, asset);
+        var asset = Read(fileLabel, bytes, tracks);
+        Cache[info.FullName] = new CachedFile(stamp, tracks.Key, asset);
         return asset;
     }
 
-    private static CutsceneAsset Read(string fileLabel, byte[] utf8)
+    private static CutsceneAsset Read(string fileLabel, byte[] utf8, CutsceneTrackTypeSet tracks)
     {
         using var doc = SceneJson.Parse(fileLabel, utf8);
-        try { return new CutsceneReader(fileLabel).ReadAsset(doc.RootElement); }
+        try { return new CutsceneReader(fileLabel, tracks).ReadAsset(doc.RootElement); }
         catch (SceneDataException) { throw; }
         // a custom track's factory or clip constructor failed: still one error naming the file
         catch (Exception e) { throw new SceneDataException($"{fileLabel}: {e.GetType().Name}: {e.Message}", e); }
     }
 
-    private sealed record CachedFile((DateTime, long) Stamp, CutsceneAsset Asset);
+    private sealed record CachedFile((DateTime, long) Stamp, string Tracks, CutsceneAsset Asset);
 }

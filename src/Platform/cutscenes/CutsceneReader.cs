@@ -11,7 +11,13 @@ internal sealed class CutsceneReader
     // lets a clip end on the cutscene's last frame despite float rounding in hand-written times
     private const float TimeSlack = 1e-4f;
 
-    public CutsceneReader(string file) => File = file;
+    private readonly CutsceneTrackTypeSet _tracks;
+
+    public CutsceneReader(string file, CutsceneTrackTypeSet tracks)
+    {
+        File = file;
+        _tracks = tracks;
+    }
 
     /// <summary>The file as errors name it ("cutscenes/intro.json").</summary>
     public string File { get; }
@@ -52,10 +58,10 @@ internal sealed class CutsceneReader
     {
         if (e.ValueKind != JsonValueKind.Object) throw Error(at, SceneErrors.Found("a track { \"type\": ..., \"bind\": \"/Path\", \"clips\": [...] }", e));
         RejectRepeats(e, at);
-        if (!e.TryGetProperty("type", out var typeValue)) throw Error(at + ".type", $"missing: the track type ({SceneErrors.List(CutsceneTrackTypes.Names)})");
+        if (!e.TryGetProperty("type", out var typeValue)) throw Error(at + ".type", $"missing: the track type ({SceneErrors.List(_tracks.Names)})");
         var type = Text(typeValue, at + ".type");
-        var track = CutsceneTrackTypes.Create(type)
-            ?? throw Error(at + ".type", $"unknown track type \"{type}\"{SceneErrors.Suggest(type, CutsceneTrackTypes.Names)} (known: {SceneErrors.List(CutsceneTrackTypes.Names)})");
+        var track = _tracks.Create(type)
+            ?? throw Error(at + ".type", $"unknown track type \"{type}\"{SceneErrors.Suggest(type, _tracks.Names)} (known: {SceneErrors.List(_tracks.Names)})");
 
         foreach (var p in e.EnumerateObject())
         {

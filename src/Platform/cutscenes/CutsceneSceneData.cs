@@ -21,6 +21,6 @@ internal static class CutsceneSceneData
             throw ctx.Error(SceneErrors.Found("a cutscene file path (\"cutscenes/intro.json\") or null", e));
         var full = ctx.ResolveContentPath(e.GetString()!);
         var label = Path.GetRelativePath(ctx.ContentRoot, full).Replace('\\', '/');
-        return CutsceneAsset.Load(full, label);
+        return CutsceneAsset.Load(full, label, ctx.Build.TrackTypes);
     }
 }

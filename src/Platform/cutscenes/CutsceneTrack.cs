@@ -40,7 +40,7 @@ public abstract class CutsceneClip
 
 /// <summary>One track of a cutscene: the scene object it drives, its clips and the mixer node that combines them.</summary>
 /// <remarks>
-/// Custom track types derive from this and are registered with <see cref="CutsceneTrackTypes.Register"/>; cutscene
+/// Custom track types derive from this and carry a <see cref="CutsceneTrackTypeAttribute"/> in one of the session's game assemblies; cutscene
 /// data sets their public fields (and their clips' public fields) by name. While a cutscene plays, each clip's
 /// node feeds input i of the track's mixer; each frame the player sets the input weights from the clips' blends,
 /// evaluates every clip node and then the mixer.

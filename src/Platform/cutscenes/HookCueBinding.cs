@@ -96,7 +96,7 @@ internal static class HookCueBinding
         }
         try
         {
-            value = CutsceneFields.Read(arg, type, new CutsceneReader("arg"), null);
+            value = CutsceneFields.Read(arg, type, new CutsceneReader("arg", CutsceneTrackTypeSet.BuiltInOnly), null);
             return true;
         }
         catch (SceneDataException e)

@@ -83,6 +83,7 @@ public sealed class GameSession : IDisposable
         var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
+            AnimatorControllers = new AnimatorControllerSet(gameAssemblies),
             Log = log,
             Preferences = prefs,
             Settings = settings,

@@ -147,7 +147,7 @@ public sealed partial class CharacterMover
         return physics.SurfaceBelow(probe, point + outward * 0.01f, 0.05f, out var surface) && surface.Y >= CosSlopeLimit;
     }
 
-    private float CosSlopeLimit => MathF.Cos(Math.Clamp(slopeLimit, 0, 90) * (MathF.PI / 180));
+    private float CosSlopeLimit => MathF.Cos(Math.Clamp(slopeLimit, 0, 90) * Angles.Deg2Rad);
 
     /// <summary>A wall's normal made horizontal, so sliding never lifts the mover; head-on when the wall is flat.</summary>
     private static Vector3 Level(Vector3 normal, Vector3 dir)

@@ -95,7 +95,7 @@ public sealed class ParticleEmitter : Component
         var up = t.up;
         var right = t.right;
         var forward = t.forward;
-        var cone = MathF.Tan(Math.Clamp(spread, 0f, 89f) * MathF.PI / 180f);
+        var cone = MathF.Tan(Math.Clamp(spread, 0f, 89f) * Angles.Deg2Rad);
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
             // a direction inside the cone: up plus a random offset in the plane across it

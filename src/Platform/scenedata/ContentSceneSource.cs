@@ -13,23 +13,29 @@ public sealed class ContentSceneSource : ISceneSource
     public const string RunObjectsFile = "scenes/run-objects.json";
 
     private readonly ComponentTypeIndex _types;
+    private readonly CutsceneTrackTypeSet _trackTypes;
     private readonly string[] _buildOrder;
     private readonly bool _hasBuildOrder;
 
     /// <summary>Component types are found by class name in <paramref name="componentAssemblies"/> and the platform's own assembly.</summary>
     public ContentSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies)
-        : this(contentRoot, ComponentTypeIndex.TypesOf(componentAssemblies)) { }
+        : this(contentRoot, ComponentTypeIndex.TypesOf(componentAssemblies), new CutsceneTrackTypeSet(componentAssemblies)) { }
 
-    private ContentSceneSource(string contentRoot, IEnumerable<Type> componentTypes)
+    private ContentSceneSource(string contentRoot, IEnumerable<Type> componentTypes, CutsceneTrackTypeSet trackTypes)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         _types = new ComponentTypeIndex(componentTypes);
+        _trackTypes = trackTypes;
         (_buildOrder, _hasBuildOrder) = ReadBuildOrder(ContentRoot);
     }
 
-    /// <summary>A source knowing only the platform's components plus <paramref name="componentTypes"/> (tests with their own small components).</summary>
-    public static ContentSceneSource WithComponentTypes(string contentRoot, IEnumerable<Type> componentTypes) =>
-        new(contentRoot, ComponentTypeIndex.TypesOf(Array.Empty<Assembly>()).Concat(componentTypes));
+    /// <summary>A source knowing only the platform's components plus <paramref name="componentTypes"/> (tests with their own small
+    /// components), and the track types of the assemblies those come from.</summary>
+    public static ContentSceneSource WithComponentTypes(string contentRoot, IEnumerable<Type> componentTypes)
+    {
+        var types = componentTypes.ToList();
+        return new(contentRoot, ComponentTypeIndex.TypesOf(Array.Empty<Assembly>()).Concat(types), new CutsceneTrackTypeSet(types.Select(t => t.Assembly)));
+    }
 
     public string ContentRoot { get; }
 
@@ -43,7 +49,7 @@ public sealed class ContentSceneSource : ISceneSource
                 ? $"{BuildOrderFile}: no scene named \"{sceneName}\" (known: {string.Join(", ", _buildOrder)})"
                 : $"{BuildOrderFile}: not found in {ContentRoot}, so there is no scene \"{sceneName}\"");
         }
-        using var build = new SceneBuild(ContentRoot, _types, progress);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, progress);
         var file = build.Files.Check("scenes/" + sceneName + ".json", what => new SceneDataException($"{BuildOrderFile}: scene \"{sceneName}\": {what}"));
         return Guarded(file, () => build.Scene(sceneName, file, build.Files.Load(file)));
     }
@@ -63,14 +69,14 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>Builds a scene from JSON text; <paramref name="fileLabel"/> names it in errors, and its includes and prefabs come from the content folder.</summary>
     public SceneContent BuildFromText(string fileLabel, string json)
     {
-        using var build = new SceneBuild(ContentRoot, _types, null);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, null);
         return Guarded(fileLabel, () => build.Scene(Path.GetFileNameWithoutExtension(fileLabel), fileLabel, build.Files.LoadText(fileLabel, json)));
     }
 
     /// <summary>A detached template built from a prefab file (clone it with <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/>).</summary>
     public SceneObject BuildTemplate(string relativePrefabPath)
     {
-        using var build = new SceneBuild(ContentRoot, _types, null);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, null);
         return Guarded(relativePrefabPath, () => build.Template(relativePrefabPath));
     }
 

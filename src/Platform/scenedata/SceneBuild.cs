@@ -57,14 +57,18 @@ internal sealed partial class SceneBuild : IDisposable
     private int _built, _estimate = 1, _entryCounter, _objects;
     private float _reported;
 
-    public SceneBuild(string contentRoot, ComponentTypeIndex types, Action<float>? progress)
+    public SceneBuild(string contentRoot, ComponentTypeIndex types, CutsceneTrackTypeSet trackTypes, Action<float>? progress)
     {
+        TrackTypes = trackTypes;
         Files = new ContentFiles(contentRoot);
         _types = types;
         _progress = progress;
     }
 
     public ContentFiles Files { get; }
+
+    /// <summary>The track types the cutscene files this build reads may name.</summary>
+    public CutsceneTrackTypeSet TrackTypes { get; }
 
     /// <summary>Builds a scene file ({"objects": [...]}) into detached root objects.</summary>
     public SceneContent Scene(string sceneName, string file, JsonElement root)

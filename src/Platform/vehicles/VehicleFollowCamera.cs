@@ -63,7 +63,7 @@ public abstract class VehicleFollowCamera : Component
         var cam = DrivenCamera;
         if (followed.IsGone() || cam == null) return;
         var f = followed!.forward;
-        var heading = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) : _heading;
+        var heading = f.X * f.X + f.Z * f.Z > 1e-8f ? Angles.HeadingRadians(f) : _heading;
         if (_cut) _heading = heading;
         else _heading += WrapPi(heading - _heading) * Blend(headingDamping, dt);
 

@@ -7,9 +7,8 @@ public class AudioOutputTests
     [Fact]
     public void TheOutputMirrorsWhileAttachedAndLetsGoBeforeTheRuntimeShutsDown()
     {
-        var dir = Directory.CreateTempSubdirectory("cradle-city-audio-").FullName;
-        var log = new LogSink(false, null, capture: true);
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = new PreferenceFile(Path.Combine(dir, "prefs.json"), log) });
+        var run = new HeadlessRuntime(deterministicLoads: false);
+        var (runtime, log) = (run.Runtime, run.Log);
         try
         {
             var audio = runtime.GetSystem<AudioSystem>();
@@ -32,8 +31,7 @@ public class AudioOutputTests
         }
         finally
         {
-            runtime.Dispose();
-            Directory.Delete(dir, true);
+            run.Dispose();
         }
         Assert.DoesNotContain(log.Entries, e => e.IsError);
     }

@@ -5,24 +5,6 @@ namespace CradleCity.Desktop.Tests.Rendering;
 
 public class ViewMatricesTests
 {
-    private sealed class Scratch : IDisposable
-    {
-        private readonly string _dir = Directory.CreateTempSubdirectory("cradle-city-view-").FullName;
-        public readonly Runtime Runtime;
-
-        public Scratch()
-        {
-            var log = new LogSink(false, null, capture: true);
-            Runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = new PreferenceFile(Path.Combine(_dir, "prefs.json"), log) });
-        }
-
-        public void Dispose()
-        {
-            Runtime.Dispose();
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [Theory]
     // camera position, Euler angles, field of view, screen size
     [InlineData(0f, 0f, 0f, 0f, 0f, 60f, 1280f, 720f)]
@@ -31,7 +13,7 @@ public class ViewMatricesTests
     [InlineData(1f, 1f, 1f, -10f, 90f, 30f, 1280f, 720f)]
     public void TheGlProjectionPutsPointsWhereTheCameraSaysTheyAre(float px, float py, float pz, float ex, float ey, float fov, float w, float h)
     {
-        using var s = new Scratch();
+        using var s = new HeadlessRuntime(deterministicLoads: false);
         s.Runtime.ScreenSize = new Vector2(w, h);
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(px, py, pz);
@@ -65,7 +47,7 @@ public class ViewMatricesTests
     [InlineData(0f, -20f, 10f, 1f, false)]
     public void FrustumCullingDropsOnlyWhatCannotBeSeen(float x, float y, float z, float radius, bool visible)
     {
-        using var s = new Scratch();
+        using var s = new HeadlessRuntime(deterministicLoads: false);
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(5, 1, 2);
         cam.transform.eulerAngles = new Vector3(0, 45, 0);

@@ -6,7 +6,7 @@ namespace CradleCity.Game.Tests.Ads;
 internal sealed class AdsGame : IDisposable
 {
     public const float Dt = 1f / 60f;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cc-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessRuntime _run;
 
     public AdsGame(AdsMode mode = AdsMode.Fill, ISceneSource scenes = null)
     {
@@ -14,20 +14,11 @@ internal sealed class AdsGame : IDisposable
         AdMediator.Instance = null;
         MainMenu.Instance = null;
         SaveManager.Instance = null;
-        Directory.CreateDirectory(_dir);
-        Log = new LogSink(false, null, capture: true);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Log = Log,
-            Preferences = new PreferenceFile(Path.Combine(_dir, "prefs.json"), Log),
-            Scenes = scenes,
-            DeterministicLoads = true,
-            Ads = mode,
-        });
+        _run = new HeadlessRuntime(scenes, ads: mode);
     }
 
-    public Runtime Runtime { get; }
-    public LogSink Log { get; }
+    public Runtime Runtime => _run.Runtime;
+    public LogSink Log => _run.Log;
     public AdService Service => Runtime.Ads;
     public List<string> Lines => Log.Lines.ToList();
     public int Count(string line) => Log.Lines.Count(l => l == line);
@@ -77,8 +68,7 @@ internal sealed class AdsGame : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _run.Dispose();
     }
 }
 

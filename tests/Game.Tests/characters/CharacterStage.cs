@@ -9,19 +9,10 @@ internal sealed class CharacterStage : IDisposable
     /// <summary>One physics step per frame.</summary>
     public const float Dt = 0.02f;
     public const int CharacterLayer = 8;
-    private readonly string _dir;
+    private readonly HeadlessRuntime _run = new();
 
     public CharacterStage()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "cc-chars-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Log = new LogSink(false, null, capture: true);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Log = Log,
-            Preferences = new PreferenceFile(Path.Combine(_dir, "prefs.json"), Log),
-            DeterministicLoads = true,
-        });
         // inactive, so it needs no managers of its own; the walkers only call AudioListnerState, which logs the index
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
@@ -31,8 +22,8 @@ internal sealed class CharacterStage : IDisposable
         CameraObject.AddComponent<Camera>();
     }
 
-    public Runtime Runtime { get; }
-    public LogSink Log { get; }
+    public Runtime Runtime => _run.Runtime;
+    public LogSink Log => _run.Log;
     public InputState Input => Runtime.Input;
     public SceneObject CameraObject { get; }
     public IEnumerable<string> Lines => Log.Entries.Select(e => e.Text);
@@ -63,8 +54,7 @@ internal sealed class CharacterStage : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        _run.Dispose();
         GameManager.instance = null;
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

@@ -46,25 +46,11 @@ internal static class FrontEnd
 /// <summary>A bare headless runtime for components that need no scene file.</summary>
 internal sealed class FrontEndStage : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cc-front-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessRuntime _run = new(deterministicLoads: false);
 
-    public FrontEndStage()
-    {
-        Directory.CreateDirectory(_dir);
-        var log = new LogSink(false, null, capture: true);
-        Runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = new PreferenceFile(Path.Combine(_dir, "prefs.json"), log) });
-    }
+    public Runtime Runtime => _run.Runtime;
 
-    public Runtime Runtime { get; }
+    public void Step(int frames = 1) => _run.Step(frames, GameplayRun.Dt);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Runtime.Step(GameplayRun.Dt);
-    }
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _run.Dispose();
 }

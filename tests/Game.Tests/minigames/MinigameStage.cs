@@ -8,7 +8,7 @@ internal sealed class MinigameStage : IDisposable
 {
     /// <summary>One physics step per frame.</summary>
     public const float Dt = 0.02f;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cc-mini-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessRuntime _run;
 
     public readonly Runtime Runtime;
     public readonly LogSink Log;
@@ -20,9 +20,9 @@ internal sealed class MinigameStage : IDisposable
 
     public MinigameStage()
     {
-        Directory.CreateDirectory(_dir);
-        Log = new LogSink(false, null, capture: true);
-        Runtime = new Runtime(new RuntimeOptions { Log = Log, Preferences = new PreferenceFile(Path.Combine(_dir, "prefs.json"), Log) });
+        _run = new HeadlessRuntime(deterministicLoads: false);
+        Log = _run.Log;
+        Runtime = _run.Runtime;
         Runtime.MakeCurrent();
         basketBallScore.numberOfTurns = 10;
 
@@ -82,7 +82,6 @@ internal sealed class MinigameStage : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _run.Dispose();
     }
 }

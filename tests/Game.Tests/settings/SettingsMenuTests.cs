@@ -30,7 +30,7 @@ public class SettingsMenuTests
     private static string Status => SceneObject.Find("/Settings/Screen/Card/Status").GetComponent<TextLabel>().text;
 
     [Fact]
-    public void AKeyIsRebound_AConflictIsRefused_AndBothAreKeptInSettingsJson()
+    public void AKeyIsReboundAConflictIsRefusedAndBothAreKeptInSettingsJson()
     {
         using (var run = Level())
         {

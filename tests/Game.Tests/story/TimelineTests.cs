@@ -40,8 +40,10 @@ public class TimelineTests
             return events;
         }
 
+        private static readonly CutsceneTrackTypeSet GameTracks = new([typeof(GameAssembly).Assembly]);
+
         private static CutsceneAsset Asset(string root, string tracks) =>
-            CutsceneAsset.Parse($$"""{ "duration": 4, "root": "{{root}}", "tracks": [ {{tracks}} ] }""", "cutscenes/test.json");
+            CutsceneAsset.Parse($$"""{ "duration": 4, "root": "{{root}}", "tracks": [ {{tracks}} ] }""", "cutscenes/test.json", GameTracks);
 
         public void Dispose() => S.Dispose();
     }

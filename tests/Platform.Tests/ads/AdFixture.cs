@@ -1,5 +1,4 @@
 using System.Reflection;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Ads;
 
@@ -10,7 +9,7 @@ internal sealed record AdReport(string Name, int Frame, object[] Args);
 internal sealed class AdFixture : IDisposable
 {
     public const string Key = "0a1b2c3d4";
-    private readonly TestRuntime _t = new();
+    private readonly HeadlessRuntime _t = new();
 
     public AdFixture(AdsMode mode = AdsMode.Fill)
     {
@@ -24,10 +23,10 @@ internal sealed class AdFixture : IDisposable
     public List<AdReport> Reports { get; } = new();
     public IEnumerable<string> Names => Reports.Select(r => r.Name);
 
-    public void Step(int frames = 1, float dt = TestRuntime.Dt) => _t.Step(frames, dt);
+    public void Step(int frames = 1, float dt = HeadlessRuntime.Dt) => _t.Step(frames, dt);
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(double seconds, float dt = TestRuntime.Dt) => Step((int)Math.Ceiling(seconds / dt - 1e-6), dt);
+    public void StepSeconds(double seconds, float dt = HeadlessRuntime.Dt) => Step((int)Math.Ceiling(seconds / dt - 1e-6), dt);
 
     public void InitAndSettle()
     {

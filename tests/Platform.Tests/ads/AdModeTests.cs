@@ -60,14 +60,8 @@ public class AdModeTests
     [Fact]
     public void TheRuntimeStartsTheServiceInTheModeItsOptionsAskFor()
     {
-        using var log = new LogSink(false, null, capture: true);
-        var dir = Path.Combine(Path.GetTempPath(), "cc-ads-" + Guid.NewGuid().ToString("N"));
-        using var rt = new Runtime(new RuntimeOptions
-        {
-            Log = log,
-            Preferences = new PreferenceFile(Path.Combine(dir, "prefs.json"), log),
-            Ads = AdsMode.NoFill,
-        });
+        using var run = new HeadlessRuntime(ads: AdsMode.NoFill);
+        var rt = run.Runtime;
         Assert.Equal(AdsMode.NoFill, rt.Ads.Mode);
         Assert.Same(rt.Ads, AdMediation.Service);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Animation;
 
@@ -14,7 +13,7 @@ public class AnimatorTests
     [Fact]
     public void ParametersReadZeroUntilSetAndNamesAndIdsAgree()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
         Assert.Equal(0f, a.GetFloat("move"));
         Assert.False(a.GetBool("CanMove"));
@@ -36,7 +35,7 @@ public class AnimatorTests
     [Fact]
     public void DampedFloatSettlesInAboutFourDampTimes()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
         const float damp = 0.2f, dt = 1f / 60f;
         var steps = (int)MathF.Round(damp / dt);
@@ -60,7 +59,7 @@ public class AnimatorTests
     [InlineData(1f / 20f, 1f / 60f)]
     public void DampedFloatDoesNotDependOnTheFrameRate(float slow, float fast)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator("Slow");
         var b = MakeAnimator("Fast");
         const float seconds = 0.3f, damp = 0.1f;
@@ -72,7 +71,7 @@ public class AnimatorTests
     [Fact]
     public void PlayByNameOrIdAndUnknownNamesAreLoggedOnceAndIgnored()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
         Assert.Equal(HumanoidController.Locomotion, a.currentStateName);
 
@@ -98,7 +97,7 @@ public class AnimatorTests
     [Fact]
     public void CrossFadeBlendsStatesAndRootSpeedOverItsLength()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
         a.SetFloat("move", 1f);
         t.Step(1, 0.1f);
@@ -119,7 +118,7 @@ public class AnimatorTests
     [Fact]
     public void HumanoidTransitionsFollowTheWalkingParameters()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
 
         // a character that never walks does not fall, whatever "isGrounded" says
@@ -154,7 +153,7 @@ public class AnimatorTests
     [Fact]
     public void UnknownControllerKeepsParametersAndLogsOnce()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator("Panel");
         a.controller = "dialogue panel";
         a.SetInteger("state", 1);
@@ -167,7 +166,7 @@ public class AnimatorTests
     [Fact]
     public void CopiedAnimatorHasParametersOfItsOwn()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var a = MakeAnimator();
         a.SetFloat("move", 0.5f);
         var copy = SceneObject.Instantiate(a.sceneObject).GetComponent<Animator>();

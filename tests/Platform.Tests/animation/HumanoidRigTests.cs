@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Animation;
 
@@ -29,7 +28,7 @@ public class HumanoidRigTests
     [InlineData(true, 0.8f, 0.22f, 0.3f)]
     public void BuildsABodyOfTheGivenHeightAndBuild(bool baby, float height, float headMin, float headMax)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (_, rig) = MakeCharacter(baby, height);
         foreach (var bone in Enum.GetValues<HumanBone>())
         {
@@ -52,7 +51,7 @@ public class HumanoidRigTests
     [Fact]
     public void PartsWearTheColoursAndCopiesDoNotBuildTwice()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (animator, rig) = MakeCharacter();
         Assert.Equal(Color.red, rig.parts.Single(p => p.name == "Torso").color);
         rig.trouserColor = Color.blue;
@@ -69,7 +68,7 @@ public class HumanoidRigTests
     }
 
     /// <summary>Largest minus smallest forward swing of the left thigh, in degrees, over the given time.</summary>
-    private static float ThighSwing(TestRuntime t, HumanoidRig rig, float seconds)
+    private static float ThighSwing(HeadlessRuntime t, HumanoidRig rig, float seconds)
     {
         float lo = float.MaxValue, hi = float.MinValue;
         for (var s = 0f; s < seconds; s += Dt)
@@ -86,7 +85,7 @@ public class HumanoidRigTests
     [Fact]
     public void LegsSwingWhenWalkingAndStandStillWhenIdle()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (animator, rig) = MakeCharacter();
         Assert.InRange(ThighSwing(t, rig, 1.5f), 0f, 1f);
 
@@ -100,7 +99,7 @@ public class HumanoidRigTests
     [InlineData(0.75f, (HumanoidController.WalkSpeed + HumanoidController.RunSpeed) / 2, 0f)]
     public void StrideMatchesTheRootSpeed(float move, float speed, float cycle)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (animator, rig) = MakeCharacter();
         animator.SetFloat("move", move);
         animator.runtimeController.defaultState.Evaluate(move, out _, out var blendedCycle);
@@ -122,7 +121,7 @@ public class HumanoidRigTests
     [Fact]
     public void ActionStatesPoseTheBody()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (animator, rig) = MakeCharacter();
         t.Step(1, Dt);
         var standingHips = rig.hips.localPosition.Y;
@@ -149,7 +148,7 @@ public class HumanoidRigTests
     [Fact]
     public void TheMouthMovesOnlyWhileTheCharacterTalks()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (animator, rig) = MakeCharacter();
         var mouth = rig.parts.Single(p => p.name == "Mouth").transform;
         var heights = new List<float>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Animation;
 
@@ -30,7 +29,7 @@ public class RootMotionTests
     [InlineData(true, Handler.Disabled, 1f, 0f, 0f, 1.4f)]
     public void RootMotionIsAppliedOnlyWhenOnAndNobodyTakesItOver(bool applyRootMotion, Handler handler, float speed, float facing, float x, float z)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("Walker");
         o.transform.rotation = Angles.FromEuler(0, facing, 0);
         var a = o.AddComponent<Animator>();
@@ -59,7 +58,7 @@ public class RootMotionTests
     [Fact]
     public void RootMotionGoesThroughTheCharacterMoverSoWallsHold()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var wall = new SceneObject("Wall");
         wall.transform.position = new Vector3(0, 1, 2);
         wall.AddComponent<BoxCollider>().size = new Vector3(4, 2, 0.2f);
@@ -85,7 +84,7 @@ public class RootMotionTests
     [Fact]
     public void RootMotionFollowsTheScaledClockAndStopsWithTheObject()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("Walker");
         var a = o.AddComponent<Animator>();
         a.applyRootMotion = true;

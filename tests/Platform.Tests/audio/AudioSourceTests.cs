@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Audio;
 
@@ -15,9 +14,9 @@ public class AudioSourceTests
         public void Update(IReadOnlyList<AudioVoice> voices) => Frames.Add(voices.ToArray());
     }
 
-    private static (TestRuntime rt, AudioSource source, AudioSystem audio) Stage(bool playOnAwake = false, AudioClip clip = null)
+    private static (HeadlessRuntime rt, AudioSource source, AudioSystem audio) Stage(bool playOnAwake = false, AudioClip clip = null)
     {
-        var rt = new TestRuntime();
+        var rt = new HeadlessRuntime();
         var source = new SceneObject("Speaker").AddComponent<AudioSource>();
         source.playOnAwake = playOnAwake;
         source.clip = clip ?? Tone();
@@ -162,7 +161,7 @@ public class AudioSourceTests
     [Fact]
     public void AClipPlayedAtAPointIsAFreeStandingSoundThatGoesAwayWhenItEnds()
     {
-        using var rt = new TestRuntime();
+        using var rt = new HeadlessRuntime();
         var played = AudioSource.PlayClipAtPoint(Tone(0.1f), new Vector3(3, 0, 4));
         Assert.Equal((true, 1f, 1f), (played.isPlaying, played.volume, played.spatialBlend));
         Assert.Equal(new Vector3(3, 0, 4), played.transform.position);
@@ -210,7 +209,7 @@ public class MasterVolumeTests
     [Fact]
     public void TheMasterVolumeScalesEveryVoiceOnTopOfItsOwnVolume()
     {
-        using var rt = new TestRuntime();
+        using var rt = new HeadlessRuntime();
         var source = new SceneObject("Speaker").AddComponent<AudioSource>();
         source.clip = AudioClip.Create("tone", new float[8000], 8000);
         source.volume = 0.5f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.CameraRig;
 
@@ -10,7 +9,7 @@ public class CameraBrainTests
     /// <summary>A main camera with a brain, and a first virtual camera that the brain has cut to.</summary>
     private sealed class Rig : IDisposable
     {
-        public readonly TestRuntime T = new();
+        public readonly HeadlessRuntime T = new();
         public readonly CameraBrain Brain;
         public readonly Camera Camera;
         public readonly VirtualCamera Home;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.CameraRig;
 
@@ -31,7 +30,7 @@ public class CameraClearanceTests
     [Fact]
     public void AWallBehindThePlayerPullsTheFreeLookInAtOnceAndItEasesBackOutOnceClear()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (player, look, wall) = Stage();
         t.Step(1, Dt);
 
@@ -57,7 +56,7 @@ public class CameraClearanceTests
     [InlineData("switched off")]
     public void WhatDoesNotPullTheCameraIn(string why)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (player, look, wall) = Stage();
         var box = wall.GetComponent<BoxCollider>();
         switch (why)
@@ -78,7 +77,7 @@ public class CameraClearanceTests
     [Fact]
     public void AVehicleCameraStopsInFrontOfTheWallBehindTheVehicle()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         new SceneObject("Main Camera").AddComponent<Camera>();
         var car = new SceneObject("Car");
         car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 4.2f);

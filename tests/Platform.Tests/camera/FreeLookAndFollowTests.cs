@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.CameraRig;
 
@@ -24,7 +23,7 @@ public class FreeLookAndFollowTests
     [InlineData("", 0f, 0f, 0f)]
     public void XAxisReadsItsInputOnlyWhenItHasAName(string axisName, float mouseX, float written, float heading)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (_, look) = MakeFreeLook();
         look.XAxis.inputAxisName = axisName;
         t.Runtime.Input.SetScriptAxis(InputState.AxisMouseX, mouseX);
@@ -37,7 +36,7 @@ public class FreeLookAndFollowTests
     [Fact]
     public void HeadingWrapsAndHeightClampsAndInvertTurnsTheOtherWay()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (_, look) = MakeFreeLook();
         look.XAxis.inputAxisName = look.YAxis.inputAxisName = "";
         look.XAxis.value = 170;
@@ -63,7 +62,7 @@ public class FreeLookAndFollowTests
     [InlineData(0.25f, 180f, 0f, 1.45f, 2.15f)]
     public void OrbitPlacesTheCameraAroundTheFollowTargetAndLooksAtIt(float y, float heading, float dx, float dy, float dz)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (player, look) = MakeFreeLook();
         look.XAxis.inputAxisName = look.YAxis.inputAxisName = "";
         look.XAxis.value = heading;
@@ -79,7 +78,7 @@ public class FreeLookAndFollowTests
     [Fact]
     public void DisabledFreeLookChangesNothing()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (_, look) = MakeFreeLook();
         t.Step(1, Dt);
         var before = look.transform.position;
@@ -94,7 +93,7 @@ public class FreeLookAndFollowTests
     [Fact]
     public void CopiedFreeLookHasAxesOfItsOwn()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (_, look) = MakeFreeLook();
         t.Step(1, Dt);
         var copy = (FreeLookCamera)SceneObject.Instantiate(look.sceneObject).GetComponent<VirtualCamera>();
@@ -110,7 +109,7 @@ public class FreeLookAndFollowTests
     [Fact]
     public void FollowCameraSitsAtTheOffsetInTheTargetsHeadingAndAimsAtLookAt()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var car = new SceneObject("Car");
         car.transform.position = new Vector3(10, 0, 0);
         // heading 90° with a pitch: only the heading turns the offset
@@ -132,7 +131,7 @@ public class FreeLookAndFollowTests
     [Fact]
     public void BrainFollowsTheLiveCameraAsItsTargetMoves()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var brain = new SceneObject("Main Camera").AddComponent<CameraBrain>();
         brain.defaultBlend = CameraBlend.Cut;
         var (player, look) = MakeFreeLook();

@@ -22,7 +22,7 @@ public class ClockTests
     [InlineData(float.PositiveInfinity, 1f, 0f, 0f, 0)]
     public void AHostFrameIsClampedAndTheNextFrameRunsAsUsual(float real, float scale, float scaled, float unscaled, int steps)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var counter = new SceneObject("Counter").AddComponent<StepCounter>();
         Time.timeScale = scale;
         t.Step(1, 0.1f);

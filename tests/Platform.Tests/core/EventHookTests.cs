@@ -17,7 +17,7 @@ public class EventHookTests
     [Fact]
     public void ConfiguredCallsRunFirstAndOnlyRuntimeOnesAreRemoved()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var target = new SceneObject("T").AddComponent<Target>();
         var hook = new EventHook();
         hook.AddListener(() => target.calls.Add("runtime"));
@@ -35,7 +35,7 @@ public class EventHookTests
     [Fact]
     public void AFailingCallIsLoggedAndTheRestStillRun()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var target = new SceneObject("T").AddComponent<Target>();
         var hook = new EventHook();
         hook.AddConfigured(Call(target, nameof(Target.Fail)));
@@ -48,7 +48,7 @@ public class EventHookTests
     [Fact]
     public void CallsOnDestroyedTargetsAreSkippedAndObjectOperationsWork()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var obj = new SceneObject("T");
         var target = obj.AddComponent<Target>();
         var other = new SceneObject("Other");
@@ -64,7 +64,7 @@ public class EventHookTests
     [Fact]
     public void TypedHookPassesTheRaisedValueUnlessACallHasAConstant()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var target = new SceneObject("T").AddComponent<Target>();
         var hook = new EventHook<float>();
         hook.AddConfigured(Call(target, nameof(Target.Level), null, useConstant: false));
@@ -79,7 +79,7 @@ public class EventHookTests
     [Fact]
     public void ListenersAddedWhileRaisingWaitForTheNextRaise()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var hook = new EventHook();
         var n = 0;
         hook.AddListener(() => hook.AddListener(() => n++));

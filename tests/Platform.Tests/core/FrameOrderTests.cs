@@ -8,7 +8,7 @@ public class FrameOrderTests
     public void EveryPlatformSystemExistsFromTheStartInFrameOrderWhateverComponentComesFirst()
     {
         string[] order = ["PhysicsSystem", "AnimationSystem", "IkSystem", "CameraRigSystem", "UiSystem", "AdService", "AudioSystem", "VehicleViewSystem", "DebugDrawing"];
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         Assert.Equal(order, SystemNames(t.Runtime));
 
         // components that once added their system on first use now only join the one already there

@@ -2,7 +2,7 @@ namespace CradleCity.Platform.Tests.Core;
 
 public class LifeCycleTests
 {
-    private static (TestRuntime, List<string>) Make() => (new TestRuntime(), new List<string>());
+    private static (HeadlessRuntime, List<string>) Make() => (new HeadlessRuntime(), new List<string>());
 
     private static Recorder AddRecorder(SceneObject o, List<string> j, string label)
     {
@@ -98,7 +98,7 @@ public class LifeCycleTests
         Assert.True(b.IsDestroyed);
         Assert.Equal(["b.deactivated", "b.destroyed"], j);
 
-        t.Runtime.Update(TestRuntime.Dt);
+        t.Runtime.Update(HeadlessRuntime.Dt);
         Assert.Contains("a.frame", j);
         t.Runtime.EndFrame();
         Assert.True(a.IsDestroyed);
@@ -119,7 +119,7 @@ public class LifeCycleTests
             second.AddComponent(new Recorder { journal = j, label = "second" });
             return [first, second];
         });
-        using var t = new TestRuntime(scenes);
+        using var t = new HeadlessRuntime(scenes);
         t.Runtime.LoadSceneNow("S");
         var kept = new SceneObject("Kept");
         kept.AddComponent(new Recorder { journal = j, label = "kept" });
@@ -206,7 +206,7 @@ public class LifeCycleTests
     [Fact]
     public void InstantiateCopiesFieldsAndReaimsInnerReferences()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var template = new SceneObject("Ball", detached: true);
         var inner = new SceneObject("Inner", detached: true);
         inner.transform.SetParent(template.transform, false);

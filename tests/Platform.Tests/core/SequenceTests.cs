@@ -6,9 +6,9 @@ public class SequenceTests
 {
     private sealed class Host : Component { }
 
-    private static (TestRuntime, Host) Make()
+    private static (HeadlessRuntime, Host) Make()
     {
-        var t = new TestRuntime();
+        var t = new HeadlessRuntime();
         var o = new SceneObject("Host");
         return (t, o.AddComponent<Host>());
     }
@@ -44,7 +44,7 @@ public class SequenceTests
         using var _ = t;
         var log = new List<string>();
         Time.timeScale = scale;
-        var dt = scale == 1f ? TestRuntime.Dt : 1f / 3f;
+        var dt = scale == 1f ? HeadlessRuntime.Dt : 1f / 3f;
         h.StartSequence(Steps(log, Wait.Seconds(wait)));
         t.Step(frames - 1, dt);
         Assert.Equal(["step0"], log);
@@ -78,7 +78,7 @@ public class SequenceTests
         var log = new List<string>();
         t.Step();
         h.StartSequence(Steps(log, Wait.EndOfFrame, Wait.EndOfFrame));
-        t.Runtime.Update(TestRuntime.Dt);
+        t.Runtime.Update(HeadlessRuntime.Dt);
         Assert.Single(log);
         t.Runtime.EndFrame();
         Assert.Equal(["step0", "step1@2"], log);

@@ -16,10 +16,26 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{Angles.ToEuler(q)}");
     }
 
+    [Theory]
+    // direction (a pitch in it is ignored), heading in degrees
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f, 90f)]
+    [InlineData(-1f, 2f, -1f, -135f)]
+    [InlineData(0f, -3f, -1f, 180f)]
+    public void HeadingHelpersAgreeOnAngleAndRotation(float x, float y, float z, float degrees)
+    {
+        var d = new Vector3(x, y, z);
+        Assert.Equal(degrees, Angles.Heading(d), 3);
+        Assert.Equal(degrees * Angles.Deg2Rad, Angles.HeadingRadians(d), 5);
+        var flat = Vector3.Normalize(d with { Y = 0 });
+        Assert.True(Vector3.Distance(flat, Vector3.Transform(Vector3.UnitZ, Angles.FacingHeadingOf(d))) < 1e-5f);
+        Assert.True(Vector3.Distance(flat, Vector3.Transform(Vector3.UnitZ, Angles.HeadingRotation(degrees))) < 1e-5f);
+    }
+
     [Fact]
     public void PositiveYawTurnsForwardTowardPlusXAndHeadingMatches()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("O");
         o.transform.eulerAngles = new Vector3(0, 90, 0);
         Assert.True(Vector3.Distance(Vector3.UnitX, o.transform.forward) < 1e-5f);
@@ -32,7 +48,7 @@ public class TransformTests
     [Fact]
     public void ReparentingKeepsTheWorldPoseUnlessAskedNotTo()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var parent = new SceneObject("P");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.eulerAngles = new Vector3(0, 90, 0);
@@ -55,7 +71,7 @@ public class TransformTests
     [Fact]
     public void LookRotationFacesTheTarget()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("O");
         o.transform.LookAt(new Vector3(-3, 0, 3));
         Assert.Equal(-45f, Angles.Heading(o.transform.forward), 3);

@@ -78,7 +78,7 @@ public class BuiltInTrackTests
         var controller = new AnimatorController("cutscene-test", new AnimatorState("Idle"))
             .AddState(new AnimatorState("Wave"))
             .AddState(new AnimatorState("Sit"));
-        AnimatorControllers.Register(controller);
+        Runtime.Current!.AnimatorControllers.Register(controller);
         var a = new SceneObject("Mom").AddComponent<Animator>();
         a.controller = "cutscene-test";
         return a;

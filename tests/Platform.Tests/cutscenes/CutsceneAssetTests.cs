@@ -2,7 +2,6 @@ namespace CradleCity.Platform.Tests.Cutscenes;
 
 public class CutsceneAssetTests
 {
-    static CutsceneAssetTests() => TextTrack.Register();
 
     private static string Track(string body) => $$"""{ "duration": 4, "tracks": [ {{body}} ] }""";
     private static string Clip(string clip) => Track($$"""{ "type": "test-text", "bind": "/Line", "clips": [ {{clip}} ] }""");
@@ -41,7 +40,7 @@ public class CutsceneAssetTests
     [MemberData(nameof(BadFiles))]
     public void BadDataGivesOneErrorNamingTheFileAndTheKey(string json, string expected)
     {
-        var e = Assert.Throws<SceneDataException>(() => CutsceneAsset.Parse(json, "cutscenes/bad.json"));
+        var e = Assert.Throws<SceneDataException>(() => CutsceneAsset.Parse(json, "cutscenes/bad.json", TextTrack.WithTextTrack));
         Assert.StartsWith("cutscenes/bad.json: ", e.Message);
         Assert.Contains(expected, e.Message);
     }
@@ -54,7 +53,7 @@ public class CutsceneAssetTests
             { "name": "intro", "duration": 4, "root": "/Level1/Intro",
               "tracks": [ { "type": "test-text", "name": "lines", "bind": "/HUD/Line",
                             "clips": [ { "start": 0.5, "duration": 2, "easeIn": 0.25, "easeOut": 0.5, "text": "Hello", "bold": true, "tint": "#FF000080" }, ] } ] }
-            """, "cutscenes/intro.json");
+            """, "cutscenes/intro.json", TextTrack.WithTextTrack);
         Assert.Equal(("intro", 4f, "/Level1/Intro"), (asset.name, asset.duration, asset.root));
         var track = Assert.IsType<TextTrack>(Assert.Single(asset.tracks));
         Assert.Equal(("lines", "/HUD/Line"), (track.name, track.bind));
@@ -67,8 +66,11 @@ public class CutsceneAssetTests
     [Fact]
     public void TrackTypeRegistrtionKeepsTheBuiltInNames()
     {
-        Assert.Throws<ArgumentException>(() => CutsceneTrackTypes.Register(CutsceneTrackTypes.Camera, () => new TextTrack()));
-        Assert.IsType<CameraTrack>(CutsceneTrackTypes.Create("camera"));
-        Assert.Null(CutsceneTrackTypes.Create("no-such-track"));
+        var tracks = new CutsceneTrackTypeSet();
+        Assert.Throws<ArgumentException>(() => tracks.Register(CutsceneTrackTypes.Camera, () => new TextTrack()));
+        Assert.IsType<CameraTrack>(tracks.Create("camera"));
+        Assert.Null(tracks.Create("no-such-track"));
+        Assert.IsType<TextTrack>(TextTrack.WithTextTrack.Create(TextTrack.TypeName));
+        Assert.False(CutsceneTrackTypeSet.BuiltInOnly.IsRegistered(TextTrack.TypeName));
     }
 }

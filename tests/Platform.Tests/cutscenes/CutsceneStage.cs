@@ -1,5 +1,3 @@
-using CradleCity.Platform.Tests.Core;
-
 namespace CradleCity.Platform.Tests.Cutscenes;
 
 /// <summary>
@@ -11,9 +9,7 @@ internal sealed class CutsceneStage : IDisposable
 {
     public const float Dt = 0.25f;
 
-    static CutsceneStage() => TextTrack.Register();
-
-    public readonly TestRuntime T = new();
+    public readonly HeadlessRuntime T = new();
     public readonly CutscenePlayer Player;
     public readonly SceneObject Root;
     public readonly RootEvents Events;
@@ -42,7 +38,7 @@ internal sealed class CutsceneStage : IDisposable
 
     /// <summary>A cutscene rooted at "/Cutscene" with the given tracks (JSON list items).</summary>
     public static CutsceneAsset Asset(string tracks, float duration = 4f, string root = "/Cutscene") =>
-        CutsceneAsset.Parse(FormattableString.Invariant($$"""{ "duration": {{duration}}, "root": "{{root}}", "tracks": [ {{tracks}} ] }"""), "cutscenes/test.json");
+        CutsceneAsset.Parse(FormattableString.Invariant($$"""{ "duration": {{duration}}, "root": "{{root}}", "tracks": [ {{tracks}} ] }"""), "cutscenes/test.json", TextTrack.WithTextTrack);
 
     public static string TextTrackJson(string clips, string bind = "/HUD/Panel/Line") =>
         $$"""{ "type": "{{TextTrack.TypeName}}", "name": "lines", "bind": "{{bind}}", "clips": [ {{clips}} ] }""";

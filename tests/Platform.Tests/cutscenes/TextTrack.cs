@@ -2,6 +2,7 @@ namespace CradleCity.Platform.Tests.Cutscenes;
 
 /// <summary>A custom track for tests: clips carry a line of text; the mixer writes the highest input with weight above 0 into a TextLabel.</summary>
 /// <remarks>Every clip node and the mixer note their evaluations in <see cref="journal"/>, so tests can see order and weights.</remarks>
+[CutsceneTrackType(TypeName)]
 public sealed class TextTrack : CutsceneTrack
 {
     public const string TypeName = "test-text";
@@ -21,7 +22,8 @@ public sealed class TextTrack : CutsceneTrack
         return mixerNode;
     }
 
-    public static void Register() => CutsceneTrackTypes.Register(TypeName, () => new TextTrack());
+    /// <summary>The built-in track types and this one.</summary>
+    public static readonly CutsceneTrackTypeSet WithTextTrack = new([typeof(TextTrack).Assembly]);
 }
 
 public sealed class TextClip : CutsceneClip

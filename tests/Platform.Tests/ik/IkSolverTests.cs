@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Ik;
 
@@ -34,7 +33,7 @@ public class IkSolverTests
     [InlineData(1f)]
     public void TheWristReachesTheBlendOfItsAnimatedPlaceAndTheTarget(float weight)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         // two identical walkers in step; only the second has a goal, so the first shows where the animation puts the wrist
         var (_, reference) = Character(0);
         var (solver, rig) = Character(10);
@@ -56,7 +55,7 @@ public class IkSolverTests
     [Fact]
     public void ATargetOutOfReachGetsAStraightArmPointingAtIt()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (solver, rig) = Character(0);
         var goal = new Vector3(3, 1.4f, 2);
         solver.leftHand.target = Target(goal);
@@ -72,7 +71,7 @@ public class IkSolverTests
     [Fact]
     public void RotationWeightTurnsTheHandTowardTheTargetsRotation()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (solver, rig) = Character(0);
         var turned = Quaternion.CreateFromYawPitchRoll(0.4f, -1.1f, 0.2f);
         solver.rightHand.target = Target(new Vector3(0.3f, 1.2f, 0.3f), turned);
@@ -89,7 +88,7 @@ public class IkSolverTests
     [Fact]
     public void CopiesOfACharacterOwnTheirEffectors()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var (solver, _) = Character(0);
         var copy = SceneObject.Instantiate(solver.sceneObject).GetComponent<IkSolver>()!;
         copy.leftHand.positionWeight = 1;

@@ -1,4 +1,3 @@
-using CradleCity.Platform.Tests.Core;
 using CradleCity.Platform.Tests.Ui;
 
 namespace CradleCity.Platform.Tests.Input;
@@ -23,7 +22,7 @@ public class InputScriptPlayerTests
     [Fact]
     public void ActionsTakeEffectInTheFirstFrameWhoseRealClockReachesTheirTime()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var player = new InputScriptPlayer(InputScript.Parse("0.5 key down W\n0.8 key up W\n", "t.txt"));
         t.Runtime.TimeScale = 0.25f;
 
@@ -37,7 +36,7 @@ public class InputScriptPlayerTests
     [Fact]
     public void AKeyPressedAndReleasedAtOnceIsHeldForOneFrame()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var player = new InputScriptPlayer(InputScript.Parse("0.1 key down Space | key up Space | mouse down 0\n0.1 mouse up 0", "t.txt"));
 
         var seen = Play(t.Runtime, player, 4, () => (PlatformInput.GetKey(Key.Space), PlatformInput.GetMouseButton(0)));
@@ -48,7 +47,7 @@ public class InputScriptPlayerTests
     [Fact]
     public void AxesAreHeldUntilSwitchedOffAndQuitAsksTheRuntimeToStop()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var player = new InputScriptPlayer(InputScript.Parse("0.1 axis Vertical -0.5\n0.3 axis Vertical off\n0.4 quit", "t.txt"));
 
         var seen = Play(t.Runtime, player, 4, () => (PlatformInput.GetAxisRaw("Vertical"), t.Runtime.QuitRequested));

@@ -26,7 +26,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Grounded_on_the_floor_and_not_in_the_air()
+    public void GroundedOnTheFloorAndNotInTheAir()
     {
         var standing = Walker(Vector3.Zero);
         var falling = Walker(new Vector3(5, 5, 0));
@@ -48,7 +48,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void A_ground_touch_holds_for_the_frame_whatever_moves_follow_it()
+    public void AGroundTouchHoldsForTheFrameWhateverMovesFollowIt()
     {
         var walker = Walker(Vector3.Zero);
         Assert.False(walker.touchedGroundInFrame);
@@ -67,7 +67,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Slides_along_a_wall_at_45_degrees_without_entering_it()
+    public void SlidesAlongAWallAt45DegreesWithoutEnteringIt()
     {
         var walker = Walker(Vector3.Zero);
         var wall = Box("Wall", new Vector3(0, 1.5f, 3), new Vector3(20, 3, 0.5f));
@@ -90,7 +90,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     [Theory]
     [InlineData(0.25f, true)]
     [InlineData(0.6f, false)]
-    public void Climbs_a_step_lower_than_the_step_offset_only(float stepHeight, bool climbs)
+    public void ClimbsAStepLowerThanTheStepOffsetOnly(float stepHeight, bool climbs)
     {
         var walker = Walker(Vector3.Zero);
         // the step's face is at x = 1, its top from x = 1 to x = 5
@@ -116,7 +116,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]
-    public void Walks_up_slopes_within_the_slope_limit_only(float degrees, bool climbs)
+    public void WalksUpSlopesWithinTheSlopeLimitOnly(float degrees, bool climbs)
     {
         var walker = Walker(Vector3.Zero);
         var angle = degrees * MathF.PI / 180;
@@ -143,7 +143,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Rising_into_a_ceiling_reports_above_and_stops_short()
+    public void RisingIntoACeilingReportsAboveAndStopsShort()
     {
         var walker = Walker(Vector3.Zero);
         Box("Ceiling", new Vector3(0, 2.75f, 0), new Vector3(4, 0.5f, 4));
@@ -154,7 +154,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Switched_off_mover_lets_rays_and_bodies_through_and_does_not_move()
+    public void SwitchedOffMoverLetsRaysAndBodiesThroughAndDoesNotMove()
     {
         var walker = Walker(Vector3.Zero);
         var ray = (origin: new Vector3(-5, 1, 0), dir: Vector3.UnitX);
@@ -176,7 +176,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Masked_layers_do_not_block_the_mover()
+    public void MaskedLayersDoNotBlockTheMover()
     {
         var walker = Walker(Vector3.Zero);
         walker.sceneObject.layer = 2;
@@ -187,7 +187,7 @@ public sealed class CharacterMoverBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Velocity_is_the_distance_actually_moved_per_second()
+    public void VelocityIsTheDistanceActuallyMovedPerSecond()
     {
         var walker = Walker(Vector3.Zero);
         Box("Wall", new Vector3(1.25f, 1, 0), new Vector3(0.5f, 2, 4));

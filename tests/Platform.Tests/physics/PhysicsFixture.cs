@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Physics;
 
@@ -8,9 +7,9 @@ internal sealed class PhysicsFixture : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PhysicsFixture(ISceneSource scenes = null) => Test = new TestRuntime(scenes);
+    public PhysicsFixture(ISceneSource scenes = null) => Test = new HeadlessRuntime(scenes);
 
-    public TestRuntime Test { get; }
+    public HeadlessRuntime Test { get; }
     public Runtime Runtime => Test.Runtime;
     public PhysicsSystem World => Runtime.Physics;
 

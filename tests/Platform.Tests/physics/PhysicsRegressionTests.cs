@@ -43,7 +43,7 @@ public sealed class PhysicsRegressionTests
     }
 
     [Fact]
-    public void Regression_scripted_stack_and_rolling_ball_repeat_bit_for_bit()
+    public void RegressionScriptedStackAndRollingBallRepeatBitForBit()
     {
         var first = RunScriptedScene();
         Assert.Equal(first, RunScriptedScene());
@@ -51,7 +51,7 @@ public sealed class PhysicsRegressionTests
     }
 
     [Fact]
-    public void Scene_change_leaves_only_the_kept_and_the_new_bodies()
+    public void SceneChangeLeavesOnlyTheKeptAndTheNewBodies()
     {
         var scenes = new CodeSceneSource()
             .Add("Park", () =>
@@ -98,7 +98,7 @@ public sealed class PhysicsRegressionTests
     }
 
     [Fact]
-    public void Copies_of_a_live_template_get_bodies_of_their_own()
+    public void CopiesOfALiveTemplateGetBodiesOfTheirOwn()
     {
         using var f = new PhysicsFixture();
         var template = Crate("Crate", new Vector3(0, 5, 0));

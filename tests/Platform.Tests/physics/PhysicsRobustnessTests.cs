@@ -12,7 +12,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Non_finite_inputs_are_refused_once_in_the_log_and_change_nothing()
+    public void NonFiniteInputsAreRefusedOnceInTheLogAndChangeNothing()
     {
         Floor();
         var ball = Ball("Ball", new Vector3(0, 0.5f, 0));
@@ -35,7 +35,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Degenerate_sizes_and_scales_still_make_valid_shapes()
+    public void DegenerateSizesAndScalesStillMakeValidShapes()
     {
         var flat = Box("Flat", new Vector3(0, 0, 0), new Vector3(4, 0, 4));
         var squashed = new SceneObject("Squashed");
@@ -60,7 +60,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Mesh_collider_without_a_mesh_waits_for_one()
+    public void MeshColliderWithoutAMeshWaitsForOne()
     {
         var ground = new SceneObject("Ground");
         var collider = ground.AddComponent<MeshCollider>();
@@ -80,7 +80,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Mover_buried_in_a_box_is_pushed_out_by_its_next_move()
+    public void MoverBuriedInABoxIsPushedOutByItsNextMove()
     {
         Floor();
         var walker = Walker(new Vector3(0.6f, 0, 0));
@@ -93,7 +93,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Changed_settings_reach_the_world_by_the_next_step()
+    public void ChangedSettingsReachTheWorldByTheNextStep()
     {
         var box = Box("Box", Vector3.Zero, Vector3.One);
         _f.Steps(1);
@@ -109,7 +109,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Removing_the_rigid_body_leaves_its_colliders_static()
+    public void RemovingTheRigidBodyLeavesItsCollidersStatic()
     {
         var crate = Crate("Crate", new Vector3(0, 5, 0));
         _f.Steps(5);
@@ -126,7 +126,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Throwing_trigger_callback_is_logged_once_and_others_still_hear()
+    public void ThrowingTriggerCallbackIsLoggedOnceAndOthersStillHear()
     {
         Floor();
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
@@ -140,7 +140,7 @@ public sealed class PhysicsRobustnessTests : IDisposable
     }
 
     [Fact]
-    public void Zone_that_switches_itself_off_in_its_callback_reports_a_clean_exit()
+    public void ZoneThatSwitchesItselfOffInItsCallbackReportsACleanExit()
     {
         Floor();
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));

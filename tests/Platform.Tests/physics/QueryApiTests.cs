@@ -12,7 +12,7 @@ public sealed class QueryApiTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Ray_hit_record_names_point_outward_normal_distance_and_collider()
+    public void RayHitRecordNamesPointOutwardNormalDistanceAndCollider()
     {
         var floor = Floor();
         var ball = Ball("Ball", new Vector3(3, 2, 0));
@@ -39,14 +39,14 @@ public sealed class QueryApiTests : IDisposable
     [InlineData(1 << 8, 100f, true)]
     [InlineData(~(1 << 8), 100f, false)]
     [InlineData(~0, 4.9f, false)]
-    public void Ray_honours_layer_mask_and_length(int mask, float maxDistance, bool hits)
+    public void RayHonoursLayerMaskAndLength(int mask, float maxDistance, bool hits)
     {
         Floor(layer: 8);
         Assert.Equal(hits, PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, maxDistance, mask));
     }
 
     [Fact]
-    public void Ray_starting_inside_a_collider_hits_it_at_zero_with_no_normal()
+    public void RayStartingInsideAColliderHitsItAtZeroWithNoNormal()
     {
         Box("Block", Vector3.Zero, new Vector3(2, 2, 2));
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
@@ -55,7 +55,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Rays_and_sphere_tests_pass_through_triggers_unless_asked()
+    public void RaysAndSphereTestsPassThroughTriggersUnlessAsked()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
@@ -69,14 +69,14 @@ public sealed class QueryApiTests : IDisposable
     [Theory]
     [InlineData(0.45f, true)]   // the sphere reaches 0.05 into the floor
     [InlineData(0.55f, false)]  // 0.05 above it
-    public void Sphere_check_is_exact_at_the_surface(float height, bool touches)
+    public void SphereCheckIsExactAtTheSurface(float height, bool touches)
     {
         Floor();
         Assert.Equal(touches, PhysicsApi.CheckSphere(new Vector3(0, height, 0), 0.5f));
     }
 
     [Fact]
-    public void Sphere_check_and_overlap_take_only_the_masked_layers()
+    public void SphereCheckAndOverlapTakeOnlyTheMaskedLayers()
     {
         Floor(layer: 3);
         Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, layer: 4);
@@ -92,7 +92,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Overlap_lists_each_collider_once_even_when_many_triangles_touch()
+    public void OverlapListsEachColliderOnceEvenWhenManyTrianglesTouch()
     {
         var plane = new SceneObject("Ground");
         plane.AddComponent<MeshCollider>().sharedMesh = Mesh.Plane;
@@ -101,7 +101,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Sphere_cast_reports_the_outward_normal_and_the_travelled_distance()
+    public void SphereCastReportsTheOutwardNormalAndTheTravelledDistance()
     {
         Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 4, 4));
         Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.5f, new Vector3(3, 0, 0), out var hit));
@@ -112,7 +112,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Mesh_floor_stops_rays_from_its_front_only()
+    public void MeshFloorStopsRaysFromItsFrontOnly()
     {
         // the shared plane faces +y: the winding the renderer draws is the one rays hit
         var ground = new SceneObject("Ground");
@@ -134,7 +134,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Mirroring_scale_keeps_mesh_faces_pointing_out()
+    public void MirroringScaleKeepsMeshFacesPointingOut()
     {
         var ground = new SceneObject("Ground");
         ground.transform.localScale = new Vector3(-1, 1, 1);
@@ -144,7 +144,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Layer_matrix_is_symmetric_and_checks_its_layers()
+    public void LayerMatrixIsSymmetricAndChecksItsLayers()
     {
         PhysicsApi.IgnoreLayerCollision(3, 9);
         Assert.True(PhysicsApi.GetIgnoreLayerCollision(9, 3));
@@ -156,7 +156,7 @@ public sealed class QueryApiTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_is_the_default_and_can_be_changed()
+    public void GravityIsTheDefaultAndCanBeChanged()
     {
         Assert.Equal(new Vector3(0, -9.81f, 0), PhysicsApi.gravity);
         PhysicsApi.gravity = new Vector3(0, -20, 0);

@@ -12,7 +12,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Body_falls_under_gravity_and_comes_to_rest_on_a_box_floor()
+    public void BodyFallsUnderGravityAndComesToRestOnABoxFloor()
     {
         Floor();
         var crate = Crate("Crate", new Vector3(0, 3, 0));
@@ -29,7 +29,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_switch_and_world_gravity_steer_the_fall()
+    public void GravitySwitchAndWorldGravitySteerTheFall()
     {
         var floating = Ball("Floating", new Vector3(0, 10, 0));
         floating.useGravity = false;
@@ -54,7 +54,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     [InlineData(ForceMode.Acceleration, 10f, 0.2f)]    // 10 m/s² over 0.02 s
     [InlineData(ForceMode.Impulse, 10f, 5f)]           // 10 N·s on 2 kg
     [InlineData(ForceMode.VelocityChange, 10f, 10f)]
-    public void Force_modes_change_velocity_in_the_very_next_step(ForceMode mode, float amount, float expectedSpeed)
+    public void ForceModesChangeVelocityInTheVeryNextStep(ForceMode mode, float amount, float expectedSpeed)
     {
         var ball = Ball("Ball", new Vector3(0, 5, 0));
         ball.useGravity = false;
@@ -68,7 +68,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Relative_force_pushes_along_the_body_own_axes()
+    public void RelativeForcePushesAlongTheBodyOwnAxes()
     {
         // turned 90° about up: its forward (+z) points along world +x
         var crate = Crate("Crate", new Vector3(0, 5, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
@@ -80,7 +80,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Force_off_centre_also_turns_the_body()
+    public void ForceOffCentreAlsoTurnsTheBody()
     {
         var crate = Crate("Crate", new Vector3(0, 5, 0));
         crate.useGravity = false;
@@ -92,7 +92,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Constraints_freeze_the_chosen_world_axes()
+    public void ConstraintsFreezeTheChosenWorldAxes()
     {
         Floor();
         var slider = Ball("Slider", new Vector3(0, 3, 0));
@@ -106,7 +106,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Kinematic_body_reaches_move_targets_and_pushes_what_is_in_the_way()
+    public void KinematicBodyReachesMoveTargetsAndPushesWhatIsInTheWay()
     {
         Floor();
         var pusher = Crate("Pusher", new Vector3(-3, 0.5f, 0));
@@ -124,7 +124,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Move_rotation_turns_the_body_at_the_next_step()
+    public void MoveRotationTurnsTheBodyAtTheNextStep()
     {
         var crate = Crate("Crate", new Vector3(0, 5, 0));
         crate.useGravity = false;
@@ -136,7 +136,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Moving_the_transform_teleports_a_dynamic_body_and_keeps_its_velocity()
+    public void MovingTheTransformTeleportsADynamicBodyAndKeepsItsVelocity()
     {
         var ball = Ball("Ball", new Vector3(0, 5, 0));
         ball.useGravity = false;
@@ -149,7 +149,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Child_colliders_are_parts_of_their_rigid_body()
+    public void ChildCollidersArePartsOfTheirRigidBody()
     {
         var cart = new SceneObject("Cart");
         cart.transform.position = new Vector3(0, 10, 0);
@@ -175,7 +175,7 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Drag_slows_a_body_as_one_over_one_plus_drag_times_step()
+    public void DragSlowsABodyAsOneOverOnePlusDragTimesStep()
     {
         var ball = Ball("Ball", new Vector3(0, 5, 0));
         ball.useGravity = false;

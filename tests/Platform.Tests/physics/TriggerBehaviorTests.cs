@@ -30,7 +30,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Mover_walking_through_a_static_zone_enters_stays_and_exits_once()
+    public void MoverWalkingThroughAStaticZoneEntersStaysAndExitsOnce()
     {
         // zone spans x = -1..1; the walker's capsule (radius 0.5) starts well clear at x = -3
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
@@ -54,7 +54,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Dynamic_ball_rolling_through_a_zone_is_reported_like_a_walker()
+    public void DynamicBallRollingThroughAZoneIsReportedLikeAWalker()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var ball = Ball("Ball", new Vector3(-4, 0.5f, 0));
@@ -72,7 +72,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Sleeping_body_inside_a_zone_keeps_being_reported()
+    public void SleepingBodyInsideAZoneKeepsBeingReported()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var crate = Crate("Crate", new Vector3(0, 0.5f, 0));
@@ -87,7 +87,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     [InlineData("disable collider")]
     [InlineData("deactivate object")]
     [InlineData("destroy object")]
-    public void Collider_switched_off_inside_gets_its_exit_at_the_next_step(string how)
+    public void ColliderSwitchedOffInsideGetsItsExitAtTheNextStep(string how)
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var walker = Walker(Vector3.Zero);
@@ -111,7 +111,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Zone_switched_off_releases_everything_inside_it()
+    public void ZoneSwitchedOffReleasesEverythingInsideIt()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var a = Ball("A", new Vector3(-1, 0.5f, 0));
@@ -126,7 +126,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Callback_sees_the_other_collider_tag_and_may_destroy_it()
+    public void CallbackSeesTheOtherColliderTagAndMayDestroyIt()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         var relay = zone.sceneObject.AddComponent<TagCatcher>();
@@ -139,7 +139,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Static_colliders_touching_a_static_zone_are_not_reported()
+    public void StaticCollidersTouchingAStaticZoneAreNotReported()
     {
         var zone = Zone("Zone", new Vector3(0, 0, 0), new Vector3(4, 2, 4));
         Box("Bench", new Vector3(0, 0.5f, 0), Vector3.One);
@@ -149,7 +149,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Layers_that_ignore_each_other_report_no_trigger_contact()
+    public void LayersThatIgnoreEachOtherReportNoTriggerContact()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
         zone.sceneObject.layer = 5;
@@ -165,7 +165,7 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void Two_overlapping_triggers_report_the_pair_once_to_each_side()
+    public void TwoOverlappingTriggersReportThePairOnceToEachSide()
     {
         var a = Zone("A", new Vector3(0, 2, 0), new Vector3(2, 2, 2));
         var moving = Zone("B", new Vector3(0.5f, 2, 0), new Vector3(2, 2, 2));

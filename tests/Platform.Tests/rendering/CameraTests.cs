@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Rendering;
 
@@ -17,7 +16,7 @@ public class CameraTests
     [Fact]
     public void MainIsTheActiveEnabledCameraOfHighestDepth()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         Assert.Null(Camera.main);
 
         var low = AddCamera("Low", 0);
@@ -43,7 +42,7 @@ public class CameraTests
     [Fact]
     public void KeptCamerasCountAndTiesGoToTheFirstInHierarchy()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var first = AddCamera("First", 1);
         AddCamera("Second", 1);
         Assert.Same(first, Camera.main);
@@ -63,7 +62,7 @@ public class CameraTests
     [InlineData(90f, 6f, -1f, -2f, 1, 1)]
     public void WorldPointsLandOnTheExpectedSideOfTheScreen(float yaw, float x, float y, float z, int side, int below)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         t.Runtime.ScreenSize = new Vector2(1280, 720);
         var cam = AddCamera("Cam", 0);
         cam.transform.eulerAngles = new Vector3(0, yaw, 0);
@@ -78,7 +77,7 @@ public class CameraTests
     [Fact]
     public void ScreenRaysPassThroughTheProjectedPointAndBehindIsReported()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         t.Runtime.ScreenSize = new Vector2(1920, 1080);
         var cam = AddCamera("Cam", 0, new Vector3(3, 2, -4));
         cam.transform.eulerAngles = new Vector3(20, 35, 0);
@@ -100,7 +99,7 @@ public class CameraTests
     [Fact]
     public void LightingIsTheFirstActiveOneOrTheDefaults()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         Assert.Same(WorldLighting.Defaults, WorldLighting.Current);
         var off = new SceneObject("Off").AddComponent<WorldLighting>();
         off.sceneObject.SetActive(false);

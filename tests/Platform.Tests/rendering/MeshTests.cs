@@ -80,7 +80,7 @@ public class MeshTests
     [Fact]
     public void RendererBoundsFollowPositionRotationAndScale()
     {
-        using var t = new CradleCity.Platform.Tests.Core.TestRuntime();
+        using var t = new HeadlessRuntime();
         var o = new SceneObject("Tall");
         o.transform.position = new Vector3(10, 0, 0);
         o.transform.eulerAngles = new Vector3(0, 45, 0);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Rendering;
 
@@ -18,7 +17,7 @@ public class ParticleEmitterTests
     [Fact]
     public void TheRateFillsUpAndParticlesDieAfterTheirLifetimeOnceStopped()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var e = Make(e => { e.rate = 30; e.lifetime = 10; });
         t.Step(60);
         // one second at 30 a second, give or take the frame the count rounds in
@@ -31,7 +30,7 @@ public class ParticleEmitterTests
     [Fact]
     public void BurstsStopAtTheLimitAndPlayAfterStopStartsAgain()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var e = Make(e => { e.rate = 0; e.burst = 50; e.maxParticles = 20; e.playOnActivate = false; });
         Assert.Equal(0, e.ParticleCount);
         e.Play();
@@ -41,7 +40,7 @@ public class ParticleEmitterTests
     [Fact]
     public void ColourAndSizeRunFromStartToEndOverALifeAndThePaletteTintsThem()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var e = Make(e =>
         {
             e.rate = 0; e.burst = 1; e.lifetime = 1; e.sizeStart = 1; e.sizeEnd = 0; e.speedJitter = 0;
@@ -59,7 +58,7 @@ public class ParticleEmitterTests
     [Fact]
     public void WithoutSpreadParticlesLeaveAlongTheObjectsUpAndGravityBendsThemDown()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var e = Make(e =>
         {
             e.rate = 0; e.burst = 10; e.spread = 0; e.speed = 5; e.speedJitter = 0; e.gravity = 10; e.lifetime = 5;

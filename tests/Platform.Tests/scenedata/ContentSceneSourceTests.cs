@@ -1,5 +1,3 @@
-using CradleCity.Platform.Tests.Core;
-
 namespace CradleCity.Platform.Tests.SceneData;
 
 /// <summary>The source as hosts use it: build order, scene names, type names, progress, failed and parallel builds.</summary>
@@ -37,7 +35,7 @@ public class ContentSceneSourceTests
     [Fact]
     public void AFailedLoadLeavesTheCurrentSceneAsItWas()
     {
-        using var t = new TestRuntime(SceneFixture.Source());
+        using var t = new HeadlessRuntime(SceneFixture.Source());
         t.Runtime.LoadSceneNow("hooks");
         var message = SceneFixture.ErrorOf(() => { t.Runtime.LoadSceneNow("broken"); return null; });
         Assert.Equal("scenes/broken.json: /Late: Probe.target: dangling reference \"/Missing\": no object \"Missing\" at the scene root", message);

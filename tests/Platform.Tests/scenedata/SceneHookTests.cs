@@ -1,14 +1,13 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.SceneData;
 
 /// <summary>Hooks configured in the fixture scene "hooks", raised after loading it into a runtime.</summary>
 public class SceneHookTests
 {
-    private static TestRuntime Loaded()
+    private static HeadlessRuntime Loaded()
     {
-        var t = new TestRuntime(SceneFixture.Source());
+        var t = new HeadlessRuntime(SceneFixture.Source());
         t.Runtime.LoadSceneNow("hooks");
         t.Step();
         return t;

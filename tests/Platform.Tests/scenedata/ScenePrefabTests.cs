@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.SceneData;
 
@@ -59,7 +58,7 @@ public class ScenePrefabTests
     [Fact]
     public void FieldsNamingThePrefabShareOneDetachedTemplateThatInstantiates()
     {
-        using var t = new TestRuntime(SceneFixture.Source());
+        using var t = new HeadlessRuntime(SceneFixture.Source());
         t.Runtime.LoadSceneNow("town");
         var spawner = SceneObject.Find("Spawner").GetComponent<Probe>();
         Assert.Same(SceneObject.Find("World/LampA"), spawner.target);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Ui;
 
@@ -125,7 +124,7 @@ public class LayoutChangeTests
 
         // hidden after this frame's layout: the next input step already sees through it
         front.SetActive(false);
-        f.Runtime.Update(TestRuntime.Dt);
+        f.Runtime.Update(HeadlessRuntime.Dt);
         Assert.Same(back, f.Ui.hoveredObject);
         f.Runtime.EndFrame();
 

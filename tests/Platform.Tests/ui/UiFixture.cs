@@ -1,13 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Ui;
 
 /// <summary>A headless runtime at 1920×1080 (one window pixel per reference unit) with helpers to build UI and drive the mouse.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    private readonly TestRuntime _t = new();
+    private readonly HeadlessRuntime _t = new();
 
     public UiFixture(float width = 1920, float height = 1080) => Runtime.ScreenSize = new Vector2(width, height);
 
@@ -45,7 +44,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Step(TestRuntime.Dt);
+        for (var i = 0; i < frames; i++) Runtime.Step(HeadlessRuntime.Dt);
     }
 
     public void MouseTo(Vector2 p) { Input.PointerPosition = p; Step(); }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CradleCity.Platform.Tests.Core;
 
 namespace CradleCity.Platform.Tests.Vehicles;
 
@@ -14,7 +13,7 @@ public class FollowCameraAndHudTests
     [Fact]
     public void EnabledFollowCameraCutsBehindItsCarAndWinsOverTheBrain()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var cam = MainCamera();
         cam.sceneObject.AddComponent<CameraBrain>();
         var shot = new SceneObject("Shot");
@@ -50,7 +49,7 @@ public class FollowCameraAndHudTests
     [Fact]
     public void FollowCameraTrailsAMovingTargetAndSwingsRoundBehindIt()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var cam = MainCamera();
         var bike = new SceneObject("Bike");
         var follow = new SceneObject("Bike Camera").AddComponent<BikeFollowCamera>();
@@ -79,7 +78,7 @@ public class FollowCameraAndHudTests
     [MemberData(nameof(MarkerCases))]
     public void MarkersSitOnTheTargetOrPinToTheEdgeTowardIt(Vector3 targetAt, bool onScreen, float arrow)
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         t.Runtime.ScreenSize = new Vector2(1280, 720);
         var cam = MainCamera();
         var player = new SceneObject("Player");
@@ -105,7 +104,7 @@ public class FollowCameraAndHudTests
     [Fact]
     public void MarkersFollowThePlayerTransformAndDropInactiveTargets()
     {
-        using var t = new TestRuntime();
+        using var t = new HeadlessRuntime();
         var cam = MainCamera();
         var walker = new SceneObject("Walker");
         var car = new SceneObject("Car");

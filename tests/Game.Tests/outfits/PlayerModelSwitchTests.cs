@@ -1,6 +1,6 @@
 using CradleCity.Platform;
 
-namespace CradleCity.Game.Tests.Shop;
+namespace CradleCity.Game.Tests.Outfits;
 
 /// <summary>The walking HUD's character switch in the real gameplay scene: it calls the game manager's ChangeCharacter,
 /// so the other model walks, speaks and rides, and the choice is kept for the next scene.</summary>

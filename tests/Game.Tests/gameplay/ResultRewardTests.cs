@@ -1,7 +1,7 @@
 using CradleCity.Platform;
 using Front = CradleCity.Game.Tests.FrontEnd.FrontEnd;
 
-namespace CradleCity.Game.Tests.Cash;
+namespace CradleCity.Game.Tests.Gameplay;
 
 /// <summary>The result panels' rewarded videos, played from the splash screen on as a player would: each says what it pays,
 /// pays it through the ad layer and the panel's cash label shows the new total.</summary>

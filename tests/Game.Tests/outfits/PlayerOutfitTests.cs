@@ -1,6 +1,6 @@
 using CradleCity.Platform;
 
-namespace CradleCity.Game.Tests.Shop;
+namespace CradleCity.Game.Tests.Outfits;
 
 /// <summary>The player in the real Gameplay scene: the worn suit from the shop, the model the game manager picks, and its name.</summary>
 [Collection("Game statics")]

@@ -1,7 +1,7 @@
 using CradleCity.Platform;
 using Menus = CradleCity.Game.Tests.FrontEnd.FrontEnd;
 
-namespace CradleCity.Game.Tests.Shop;
+namespace CradleCity.Game.Tests.Outfits;
 
 /// <summary>The suit shop in the real main menu: what opening it stores and shows, buying with cash, and choosing the worn suit.</summary>
 [Collection("Game statics")]

@@ -1,7 +1,7 @@
 using CradleCity.Platform;
 using CradleCity.Game.Tests.FrontEnd;
 
-namespace CradleCity.Game.Tests.Shop;
+namespace CradleCity.Game.Tests.Outfits;
 
 /// <summary>The worn suit on a character model, the chosen player model, and the speaker name that follows it.</summary>
 [Collection("Game statics")]

@@ -1,7 +1,7 @@
 using CradleCity.Platform;
 using Front = CradleCity.Game.Tests.FrontEnd.FrontEnd;
 
-namespace CradleCity.Game.Tests.Cash;
+namespace CradleCity.Game.Tests.Gameplay;
 
 /// <summary>Every cash label in the real scenes shows the stored cash from its first frame and after every change,
 /// whoever made the change.</summary>

@@ -53,11 +53,9 @@ public class LoadingProgressTests
     [InlineData(0.25f, 0.25f, "25%")]
     public void BarShowsProgressOverNineTenthsAndThePercentRoundsToEven(float reported, float bar, string text)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "cc-load-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var log = new LogSink(false, null, capture: true);
         var scenes = new GatedScenes { Report = reported };
-        using var rt = new Runtime(new RuntimeOptions { Log = log, Preferences = new PreferenceFile(Path.Combine(dir, "p.json"), log), Scenes = scenes });
+        using var run = new HeadlessRuntime(scenes, deterministicLoads: false);
+        var rt = run.Runtime;
         rt.LoadSceneNow("Here");
 
         var ui = new SceneObject("UI").AddComponent<UIManager>();
