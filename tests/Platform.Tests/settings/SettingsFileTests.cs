@@ -4,18 +4,8 @@ using CradleCity.Platform.Tests.Storage;
 namespace CradleCity.Platform.Tests.Settings;
 
 /// <summary>settings.json: round trips through a fresh store, damaged files kept aside, paths that are not files left alone.</summary>
-public sealed class SettingsFileTests : IDisposable
+public sealed class SettingsFileTests : StoreFixture
 {
-    private static readonly DateTime LoadTime = new(2025, 3, 4, 5, 6, 7);
-    private readonly TempFolder temp = new();
-    private readonly LogSink log = new(toStderr: false, filePath: null, capture: true);
-
-    public void Dispose()
-    {
-        log.Dispose();
-        temp.Dispose();
-    }
-
     private string SettingsPath => temp["settings.json"];
     private SettingsFile Load() => new(SettingsPath, log, () => LoadTime);
 

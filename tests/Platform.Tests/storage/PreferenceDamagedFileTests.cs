@@ -2,19 +2,8 @@ using System.Text;
 
 namespace CradleCity.Platform.Tests.Storage;
 
-public sealed class PreferenceDamagedFileTests : IDisposable
+public sealed class PreferenceDamagedFileTests : StoreFixture
 {
-    private static readonly DateTime LoadTime = new(2025, 3, 4, 5, 6, 7);
-
-    private readonly TempFolder temp = new();
-    private readonly LogSink log = new(toStderr: false, filePath: null, capture: true);
-
-    public void Dispose()
-    {
-        log.Dispose();
-        temp.Dispose();
-    }
-
     private string PrefsPath => temp["prefs.json"];
 
     private string AsidePath => PrefsPath + ".damaged-20250304-050607";

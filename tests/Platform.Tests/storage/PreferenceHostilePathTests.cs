@@ -3,19 +3,8 @@ using System.Text;
 namespace CradleCity.Platform.Tests.Storage;
 
 /// <summary>The preference path names something that is not the game's file: it is left exactly as it was.</summary>
-public sealed class PreferenceHostilePathTests : IDisposable
+public sealed class PreferenceHostilePathTests : StoreFixture
 {
-    private static readonly DateTime LoadTime = new(2025, 3, 4, 5, 6, 7);
-
-    private readonly TempFolder temp = new();
-    private readonly LogSink log = new(toStderr: false, filePath: null, capture: true);
-
-    public void Dispose()
-    {
-        log.Dispose();
-        temp.Dispose();
-    }
-
     private string PrefsPath => temp["prefs.json"];
 
     public static TheoryData<string> Kinds => SpecialFiles.All;
