@@ -97,12 +97,12 @@ public class ClipSynthesisTests
     [Fact]
     public void ALowPassTakesTheEdgeOffAndUnisonVoicesKeepTheLevel()
     {
-        const string saw = """{ "sampleRate": 22050, "notes": [ { "length": 1, "wave": "saw", "pitch": "A3", "attack": 0, "release": 0 SPEC } ] }""";
-        var plain = AudioClip.FromDefinition(saw.Replace("SPEC", ""), "a");
-        var filtered = AudioClip.FromDefinition(saw.Replace("SPEC", ", \"filter\": 300"), "b");
+        const string saw = """{ "sampleRate": 22050, "notes": [ { "length": 1, "wave": "saw", "pitch": "A3", "attack": 0, "release": 0 EXTRA } ] }""";
+        var plain = AudioClip.FromDefinition(saw.Replace("EXTRA", ""), "a");
+        var filtered = AudioClip.FromDefinition(saw.Replace("EXTRA", ", \"filter\": 300"), "b");
         // the saw's harmonics make sharp corners; through the filter they are gone
         Assert.True(Roughness(filtered) < Roughness(plain) / 5, $"{Roughness(filtered)} vs {Roughness(plain)}");
-        var wide = AudioClip.FromDefinition(saw.Replace("SPEC", ", \"voices\": 4, \"detune\": 12"), "c");
+        var wide = AudioClip.FromDefinition(saw.Replace("EXTRA", ", \"voices\": 4, \"detune\": 12"), "c");
         Assert.InRange(Rms(wide) / Rms(plain), 0.7f, 1.4f);
     }
 

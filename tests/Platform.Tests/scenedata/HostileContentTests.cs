@@ -71,7 +71,7 @@ public sealed class HostileContentTests : IDisposable
         Assert.DoesNotContain("Filler", message);
     }
 
-    public static TheoryData<string> NotFiles => [SpecialFiles.Pipe, SpecialFiles.Folder, SpecialFiles.Socket];
+    public static TheoryData<string> NotFiles => [NonRegularFiles.Pipe, NonRegularFiles.Folder, NonRegularFiles.Socket];
 
     [Theory]
     [MemberData(nameof(NotFiles))]
@@ -80,12 +80,12 @@ public sealed class HostileContentTests : IDisposable
         Write("scenes/build-order.json", "['s']");
         Write("scenes/s.json", "{'objects': [{'prefab': 'prefabs/p.json', 'name': 'P'}]}");
         Directory.CreateDirectory(temp["prefabs"]);
-        Assert.True(SpecialFiles.Make(kind, temp["prefabs/p.json"]));
+        Assert.True(NonRegularFiles.Make(kind, temp["prefabs/p.json"]));
 
         var build = Task.Run(() => Message(() => Source().Build("s", null)));
         var message = await build.WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Equal($"scenes/s.json: /P: prefab: \"prefabs/p.json\" is {(kind == SpecialFiles.Folder ? "a folder" : kind == SpecialFiles.Pipe ? "a named pipe" : "a socket")}, not a file", message);
+        Assert.Equal($"scenes/s.json: /P: prefab: \"prefabs/p.json\" is {(kind == NonRegularFiles.Folder ? "a folder" : kind == NonRegularFiles.Pipe ? "a named pipe" : "a socket")}, not a file", message);
     }
 
     [Fact]

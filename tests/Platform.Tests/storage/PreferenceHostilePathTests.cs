@@ -7,15 +7,15 @@ public sealed class PreferenceHostilePathTests : StoreFixture
 {
     private string PrefsPath => temp["prefs.json"];
 
-    public static TheoryData<string> Kinds => SpecialFiles.All;
+    public static TheoryData<string> Kinds => NonRegularFiles.All;
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public async Task NotARegularFileIsRefusedNeverMovedOrWrittenAndPlayGoesOnInMemory(string kind)
     {
-        if (!SpecialFiles.Make(kind, PrefsPath))
+        if (!NonRegularFiles.Make(kind, PrefsPath))
             return; // a device node needs root; the other kinds cover the rule
-        string before = SpecialFiles.Describe(PrefsPath);
+        string before = NonRegularFiles.Describe(PrefsPath);
 
         // a pipe would block this constructor forever if the type were not checked before opening
         var opening = Task.Run(() => new PreferenceFile(PrefsPath, log, () => LoadTime, createFolder: true));
@@ -23,7 +23,7 @@ public sealed class PreferenceHostilePathTests : StoreFixture
         prefs.SetInt("Level", 4);
         prefs.Flush();
 
-        Assert.Equal(before, SpecialFiles.Describe(PrefsPath));
+        Assert.Equal(before, NonRegularFiles.Describe(PrefsPath));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(temp.Root).Select(Path.GetFileName));
         Assert.True(prefs.InMemoryOnly);
         Assert.False(prefs.IsDirty);

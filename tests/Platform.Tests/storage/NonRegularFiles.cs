@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace CradleCity.Platform.Tests.Storage;
 
 /// <summary>Makes the things a hostile path may name (folder, pipe, socket, device node, link to nothing) inside a test's own folder.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     public const string Folder = "a folder holding a person's file";
     public const string Pipe = "a named pipe";
