@@ -50,21 +50,18 @@ internal static class MenuKit
 
     public static TextLabel Label(SceneObject parent, string name, string text, float size, TextAlignment align = TextAlignment.Left, bool bold = false, Color? color = null)
     {
-        var o = Fill(parent, name);
-        var t = o.AddComponent<TextLabel>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.bold = bold;
-        t.color = color ?? Text;
-        return t;
+        return AddLabel(Fill(parent, name), text, size, align, bold, color);
     }
 
     public static TextLabel LabelAt(SceneObject parent, string name, string text, float size, float x, float y, float w, float h,
         TextAlignment align = TextAlignment.Left, bool bold = false, Color? color = null)
     {
-        var box = At(parent, name, x, y, w, h);
-        var t = box.AddComponent<TextLabel>();
+        return AddLabel(At(parent, name, x, y, w, h), text, size, align, bold, color);
+    }
+
+    private static TextLabel AddLabel(SceneObject o, string text, float size, TextAlignment align, bool bold, Color? color)
+    {
+        var t = o.AddComponent<TextLabel>();
         t.text = text;
         t.fontSize = size;
         t.alignment = align;

@@ -52,19 +52,7 @@ public static class CommandLine
                     break;
                 case "--scene": o = o with { Scene = NonEmpty(args, ref i, a) }; break;
                 case "--prefs": o = o with { PrefsPath = NonEmpty(args, ref i, a) }; break;
-                case "--ads":
-                    var mode = Value(args, ref i, a);
-                    o = o with
-                    {
-                        Ads = mode switch
-                        {
-                            "fill" => AdsMode.Fill,
-                            "nofill" => AdsMode.NoFill,
-                            "fail" => AdsMode.Fail,
-                            _ => throw new CommandLineException($"--ads takes fill, nofill or fail, not \"{mode}\""),
-                        },
-                    };
-                    break;
+                case "--ads": o = o with { Ads = Choice(args, ref i, a, ("fill", AdsMode.Fill), ("nofill", AdsMode.NoFill), ("fail", AdsMode.Fail)) }; break;
                 case "--fixed-dt":
                     var dt = Value(args, ref i, a);
                     if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= MinFixedDt) || s > MaxFixedDt)
@@ -75,18 +63,7 @@ public static class CommandLine
                 case "--input": o = o with { InputPath = NonEmpty(args, ref i, a) }; break;
                 case "--log": o = o with { LogPath = NonEmpty(args, ref i, a) }; break;
                 case "--content": o = o with { ContentPath = NonEmpty(args, ref i, a) }; break;
-                case "--quality":
-                    var quality = Value(args, ref i, a);
-                    o = o with
-                    {
-                        Quality = quality switch
-                        {
-                            "low" => RenderQuality.Low,
-                            "high" => RenderQuality.High,
-                            _ => throw new CommandLineException($"--quality takes low or high, not \"{quality}\""),
-                        },
-                    };
-                    break;
+                case "--quality": o = o with { Quality = Choice(args, ref i, a, ("low", RenderQuality.Low), ("high", RenderQuality.High)) }; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-')
                         ? $"unknown option \"{a}\" (see --help)"
@@ -99,6 +76,17 @@ public static class CommandLine
     }
 
     // An empty path or name can only be a mistake (an unset shell variable), and the file APIs reject it outright.
+    // a flag whose value is one of a few words: "--ads takes fill, nofill or fail, not "x""
+    private static T Choice<T>(IReadOnlyList<string> args, ref int i, string flag, params (string Word, T Value)[] choices)
+    {
+        var word = Value(args, ref i, flag);
+        foreach (var (w, v) in choices)
+            if (w == word) return v;
+        var names = choices.Select(c => c.Word).ToArray();
+        var list = names.Length == 1 ? names[0] : string.Join(", ", names[..^1]) + " or " + names[^1];
+        throw new CommandLineException($"{flag} takes {list}, not \"{OneLineText.Quote(word)}\"");
+    }
+
     private static string NonEmpty(IReadOnlyList<string> args, ref int i, string flag)
     {
         var value = Value(args, ref i, flag);
