@@ -111,7 +111,7 @@ public class PauseMenuTests
         using var run = Level();
         Tap(run, Key.Escape);
         SettingsScreen.Open(1);
-        // the sound settings' own Sequences leave the time scale at 0 when they end
+        // the sound settings' own Sequences change the time scale while they apply a setting
         SceneObject.Find("/Settings/Screen/Card/Pages/Sound/Music/Slider").GetComponent<Slider>().value = 0.3f;
         run.Step(5);
         Tap(run, Key.Escape);
