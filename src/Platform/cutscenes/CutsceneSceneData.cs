@@ -1,20 +1,14 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace CradleCity.Platform;
 
 /// <summary>Lets scene data set fields of type <see cref="CutsceneAsset"/> (and lists of them) from content paths such as "cutscenes/intro.json".</summary>
-internal static class CutsceneSceneData
+internal sealed class CutsceneSceneData : ISceneValueConverter
 {
-    // The converter must be in place before any scene is read: without it the scene reader would take a
-    // CutsceneAsset for a plain record of fields. A module initializer runs before any platform code does.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => SceneValues.RegisterConverter(typeof(CutsceneAsset), Read);
+    public Type ValueType => typeof(CutsceneAsset);
 
     /// <summary>null stays null (an empty slot of a list); a string is a content-relative path to a cutscene file.</summary>
-    private static object? Read(JsonElement e, SceneValueContext ctx)
+    public object? Read(JsonElement e, SceneValueContext ctx)
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.String || e.GetString()!.Length == 0)

@@ -52,9 +52,10 @@ internal static class HookCueBinding
 
         MethodInfo? best = null;
         var bestRank = 0;
+        // a cue's constant is read by the cutscene reader, which knows no game converters
         foreach (var m in ops.One)
         {
-            var rank = ValueShapes.Rank(m.GetParameters()[0].ParameterType, cue.arg);
+            var rank = ValueShapes.Rank(m.GetParameters()[0].ParameterType, cue.arg, SceneValueConverterSet.PlatformOnly);
             if (rank > bestRank) { best = m; bestRank = rank; }
         }
         if (best == null) { why = $"{what} does not take {SceneErrors.Kind(cue.arg)}"; return null; }

@@ -14,28 +14,33 @@ public sealed class ContentSceneSource : ISceneSource
 
     private readonly ComponentTypeIndex _types;
     private readonly CutsceneTrackTypeSet _trackTypes;
+    private readonly SceneValueConverterSet _values;
     private readonly string[] _buildOrder;
     private readonly bool _hasBuildOrder;
 
-    /// <summary>Component types are found by class name in <paramref name="componentAssemblies"/> and the platform's own assembly.</summary>
+    /// <summary>Component types, cutscene track types and value converters are found in <paramref name="componentAssemblies"/> and the platform's own assembly.</summary>
     public ContentSceneSource(string contentRoot, IEnumerable<Assembly> componentAssemblies)
-        : this(contentRoot, ComponentTypeIndex.TypesOf(componentAssemblies), new CutsceneTrackTypeSet(componentAssemblies)) { }
+        : this(contentRoot, ComponentTypeIndex.TypesOf(componentAssemblies), componentAssemblies) { }
 
-    private ContentSceneSource(string contentRoot, IEnumerable<Type> componentTypes, CutsceneTrackTypeSet trackTypes)
+    private ContentSceneSource(string contentRoot, IEnumerable<Type> componentTypes, IEnumerable<Assembly> gameAssemblies)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         _types = new ComponentTypeIndex(componentTypes);
-        _trackTypes = trackTypes;
+        _trackTypes = new CutsceneTrackTypeSet(gameAssemblies);
+        _values = new SceneValueConverterSet(gameAssemblies);
         (_buildOrder, _hasBuildOrder) = ReadBuildOrder(ContentRoot);
     }
 
     /// <summary>A source knowing only the platform's components plus <paramref name="componentTypes"/> (tests with their own small
-    /// components), and the track types of the assemblies those come from.</summary>
-    public static ContentSceneSource WithComponentTypes(string contentRoot, IEnumerable<Type> componentTypes)
+    /// components), and the track types and value converters of <paramref name="gameAssemblies"/>: by default the assemblies those come from.</summary>
+    public static ContentSceneSource WithComponentTypes(string contentRoot, IEnumerable<Type> componentTypes, IEnumerable<Assembly>? gameAssemblies = null)
     {
         var types = componentTypes.ToList();
-        return new(contentRoot, ComponentTypeIndex.TypesOf(Array.Empty<Assembly>()).Concat(types), new CutsceneTrackTypeSet(types.Select(t => t.Assembly)));
+        return new(contentRoot, ComponentTypeIndex.TypesOf(Array.Empty<Assembly>()).Concat(types), gameAssemblies ?? types.Select(t => t.Assembly).ToList());
     }
+
+    /// <summary>The value converters this source's scene data is read with.</summary>
+    public SceneValueConverterSet ValueConverters => _values;
 
     public string ContentRoot { get; }
 
@@ -49,7 +54,7 @@ public sealed class ContentSceneSource : ISceneSource
                 ? $"{BuildOrderFile}: no scene named \"{sceneName}\" (known: {string.Join(", ", _buildOrder)})"
                 : $"{BuildOrderFile}: not found in {ContentRoot}, so there is no scene \"{sceneName}\"");
         }
-        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, progress);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, _values, progress);
         var file = build.Files.Check("scenes/" + sceneName + ".json", what => new SceneDataException($"{BuildOrderFile}: scene \"{sceneName}\": {what}"));
         return Guarded(file, () => build.Scene(sceneName, file, build.Files.Load(file)));
     }
@@ -69,14 +74,14 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>Builds a scene from JSON text; <paramref name="fileLabel"/> names it in errors, and its includes and prefabs come from the content folder.</summary>
     public SceneContent BuildFromText(string fileLabel, string json)
     {
-        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, null);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, _values, null);
         return Guarded(fileLabel, () => build.Scene(Path.GetFileNameWithoutExtension(fileLabel), fileLabel, build.Files.LoadText(fileLabel, json)));
     }
 
     /// <summary>A detached template built from a prefab file (clone it with <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/>).</summary>
     public SceneObject BuildTemplate(string relativePrefabPath)
     {
-        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, null);
+        using var build = new SceneBuild(ContentRoot, _types, _trackTypes, _values, null);
         return Guarded(relativePrefabPath, () => build.Template(relativePrefabPath));
     }
 

@@ -57,9 +57,10 @@ internal sealed partial class SceneBuild : IDisposable
     private int _built, _estimate = 1, _entryCounter, _objects;
     private float _reported;
 
-    public SceneBuild(string contentRoot, ComponentTypeIndex types, CutsceneTrackTypeSet trackTypes, Action<float>? progress)
+    public SceneBuild(string contentRoot, ComponentTypeIndex types, CutsceneTrackTypeSet trackTypes, SceneValueConverterSet values, Action<float>? progress)
     {
         TrackTypes = trackTypes;
+        Values = values;
         Files = new ContentFiles(contentRoot);
         _types = types;
         _progress = progress;
@@ -69,6 +70,9 @@ internal sealed partial class SceneBuild : IDisposable
 
     /// <summary>The track types the cutscene files this build reads may name.</summary>
     public CutsceneTrackTypeSet TrackTypes { get; }
+
+    /// <summary>The converters of the asset types its fields may name.</summary>
+    public SceneValueConverterSet Values { get; }
 
     /// <summary>Builds a scene file ({"objects": [...]}) into detached root objects.</summary>
     public SceneContent Scene(string sceneName, string file, JsonElement root)
@@ -116,7 +120,7 @@ internal sealed partial class SceneBuild : IDisposable
             foreach (var f in pc.Fields)
             {
                 var ctx = new SceneValueContext(this, f.Scope, component.sceneObject, f.Member.Name, typeName);
-                var value = SceneValues.Read(f.Value, f.Member.Type, ctx);
+                var value = Values.Read(f.Value, f.Member.Type, ctx);
                 if (f.Member.Problem(value) is { } problem) throw ctx.Error(problem);
                 try { f.Member.Set(component, value); }
                 catch (SceneMemberSetException e) { throw ctx.Error(e.Message); }

@@ -13,7 +13,7 @@ internal static class SceneHooks
         return (e, ctx) =>
         {
             if (e.ValueKind == JsonValueKind.Null) return null;
-            if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(hookType, false), e));
+            if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(hookType, false, ctx.Values), e));
             EventHook hook;
             try { hook = (EventHook)Activator.CreateInstance(hookType)!; }
             catch (Exception ex) { throw ctx.Error($"could not create a {hookType.Name}: {(ex.InnerException ?? ex).Message}"); }
@@ -105,15 +105,15 @@ internal static class SceneHooks
         var bestRank = 0;
         foreach (var m in ops.One)
         {
-            var rank = ValueShapes.Rank(m.GetParameters()[0].ParameterType, arg);
+            var rank = ValueShapes.Rank(m.GetParameters()[0].ParameterType, arg, ctx.Values);
             if (rank > bestRank) { best = m; bestRank = rank; }
         }
         if (best == null)
         {
-            var takes = string.Join(" or ", ops.One.Select(m => ValueShapes.Describe(m.GetParameters()[0].ParameterType, false)));
+            var takes = string.Join(" or ", ops.One.Select(m => ValueShapes.Describe(m.GetParameters()[0].ParameterType, false, ctx.Values)));
             throw ctx.Error($"{what} takes {takes}, found {SceneErrors.Kind(arg)}");
         }
-        var constant = SceneValues.Read(arg, best.GetParameters()[0].ParameterType, ctx.Member("arg"));
+        var constant = ctx.Values.Read(arg, best.GetParameters()[0].ParameterType, ctx.Member("arg"));
         return new HookCall(target, best, constant, useConstant: true, text);
     }
 }

@@ -25,7 +25,7 @@ internal static class SceneReferences
                 if (prefab.ValueKind != JsonValueKind.String) throw ctx.Error(SceneErrors.Found("{ \"prefab\": \"file\" }", prefab));
                 return ctx.Build.TemplateFor(prefab.GetString()!, ctx);
             default:
-                throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(typeof(SceneObject), false), e));
+                throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(typeof(SceneObject), false, ctx.Values), e));
         }
     }
 
@@ -42,7 +42,7 @@ internal static class SceneReferences
     public static Reader ComponentReader(Type type) => (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
-        if (e.ValueKind != JsonValueKind.String) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(type, false), e));
+        if (e.ValueKind != JsonValueKind.String) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(type, false, ctx.Values), e));
         var path = e.GetString()!;
         var hash = path.IndexOf('#');
         var obj = FindObject(hash >= 0 ? path[..hash] : path, ctx);

@@ -26,6 +26,7 @@ public sealed class SceneValueContext
     internal SceneBuild Build { get; }
     internal FileScope Scope { get; }
     internal SceneObject? Owner { get; }
+    internal SceneValueConverterSet Values => Build.Values;
 
     /// <summary>The data file, relative to the content root ("scenes/Gameplay.json").</summary>
     public string File => Scope.File;
@@ -44,7 +45,7 @@ public sealed class SceneValueContext
     public string ResolveContentPath(string relativePath) => Build.Files.Resolve(relativePath, this);
 
     /// <summary>Reads a nested value by the same rules as fields (references included).</summary>
-    public object? Convert(JsonElement value, Type type) => SceneValues.Read(value, type, this);
+    public object? Convert(JsonElement value, Type type) => Values.Read(value, type, this);
 
     /// <summary>The standard error for this location: throw the result.</summary>
     public SceneDataException Error(string what) => SceneErrors.At(File, ObjectPath, Field, what);

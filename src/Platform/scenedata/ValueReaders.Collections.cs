@@ -9,9 +9,9 @@ internal static partial class ValueReaders
     private static Reader ArrayOf(Type element) => (e, ctx) =>
     {
         if (e.ValueKind != JsonValueKind.Array)
-            throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(element.MakeArrayType(), false), e));
+            throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(element.MakeArrayType(), false, ctx.Values), e));
         var array = Array.CreateInstance(element, e.GetArrayLength());
-        var read = SceneValues.ReaderFor(element);
+        var read = ctx.Values.ReaderFor(element);
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -23,9 +23,9 @@ internal static partial class ValueReaders
 
     private static Reader ListOf(Type listType, Type element) => (e, ctx) =>
     {
-        if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(listType, false), e));
+        if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(listType, false, ctx.Values), e));
         var list = (IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
-        var read = SceneValues.ReaderFor(element);
+        var read = ctx.Values.ReaderFor(element);
         var i = 0;
         foreach (var item in e.EnumerateArray()) list.Add(read(item, ctx.Element(i++)));
         return list;
@@ -41,7 +41,7 @@ internal static partial class ValueReaders
     private static Reader RecordOf(Type t) => (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null && !t.IsValueType) return null;
-        if (e.ValueKind != JsonValueKind.Object) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(t, false), e));
+        if (e.ValueKind != JsonValueKind.Object) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(t, false, ctx.Values), e));
         object record;
         try { record = Activator.CreateInstance(t)!; }
         catch (Exception ex) { throw ctx.Error($"could not create a {t.Name}: {(ex.InnerException ?? ex).Message}"); }
@@ -59,7 +59,7 @@ internal static partial class ValueReaders
             if (!map.TryGet(p.Name, out var member))
                 throw ctx.Member(p.Name).Error(UnknownField(map, p.Name));
             var at = ctx.Member(p.Name);
-            var value = SceneValues.Read(p.Value, member.Type, at);
+            var value = ctx.Values.Read(p.Value, member.Type, at);
             if (member.Problem(value) is { } problem) throw at.Error(problem);
             try { member.Set(target, value); }
             catch (SceneMemberSetException ex) { throw at.Error(ex.Message); }

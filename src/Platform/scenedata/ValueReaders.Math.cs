@@ -20,7 +20,7 @@ internal static partial class ValueReaders
             return Color.TryParseHex(s, out var c) ? c
                 : throw ctx.Error($"\"{s}\" is not a colour: use \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1");
         }
-        if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(typeof(Color), false), e));
+        if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(typeof(Color), false, ctx.Values), e));
         Span<float> v = stackalloc float[4];
         var n = Numbers(e, ctx, 3, 4, v);
         return new Color(v[0], v[1], v[2], n == 4 ? v[3] : 1f);

@@ -4,7 +4,7 @@ using Reader = System.Func<System.Text.Json.JsonElement, CradleCity.Platform.Sce
 
 namespace CradleCity.Platform;
 
-/// <summary>The built-in readers, one made per field type and cached by <see cref="SceneValues"/>.</summary>
+/// <summary>The built-in readers, one made per field type and cached by <see cref="SceneValueConverterSet"/>.</summary>
 internal static partial class ValueReaders
 {
     public static Reader Create(Type t)
@@ -96,5 +96,5 @@ internal static partial class ValueReaders
     }
 
     private static Reader NullableOf(Type inner) => (e, ctx) =>
-        e.ValueKind == JsonValueKind.Null ? null : SceneValues.Read(e, inner, ctx);
+        e.ValueKind == JsonValueKind.Null ? null : ctx.Values.Read(e, inner, ctx);
 }

@@ -25,11 +25,11 @@ internal static class ValueShapes
         return null;
     }
 
-    public static string Describe(Type t, bool plural)
+    public static string Describe(Type t, bool plural, SceneValueConverterSet values)
     {
         var u = Nullable.GetUnderlyingType(t);
-        if (u != null) return Describe(u, plural) + (plural ? "" : " or null");
-        if (SceneValues.HasConverter(t)) return plural ? $"{t.Name} values" : $"a {t.Name} value";
+        if (u != null) return Describe(u, plural, values) + (plural ? "" : " or null");
+        if (values.Has(t)) return plural ? $"{t.Name} values" : $"a {t.Name} value";
         if (t == typeof(bool)) return plural ? "true/false values" : "true or false";
         if (IsInteger(t)) return plural ? "whole numbers" : "a whole number";
         if (IsReal(t)) return plural ? "numbers" : "a number";
@@ -40,7 +40,7 @@ internal static class ValueShapes
         if (t == typeof(Vector4)) return plural ? "[x, y, z, w] lists" : "[x, y, z, w]";
         if (t == typeof(Quaternion)) return plural ? "Euler angle triples" : "Euler angles [x, y, z] in degrees";
         if (t == typeof(Color)) return plural ? "colours" : "a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])";
-        if (ListElement(t) is { } el) return plural ? "lists" : "a list of " + Describe(el, plural: true);
+        if (ListElement(t) is { } el) return plural ? "lists" : "a list of " + Describe(el, plural: true, values);
         if (IsHook(t)) return plural ? "lists of calls" : "a list of calls ({ \"call\": \"/Path#Type.Operation\" })";
         if (t == typeof(SceneObject)) return plural ? "object paths" : "an object path (\"/Path\") or { \"prefab\": \"file\" }";
         if (t == typeof(Transform)) return plural ? "object paths" : "an object path (\"/Path\")";
@@ -49,11 +49,11 @@ internal static class ValueShapes
     }
 
     /// <summary>How well a JSON value fits a parameter type: 0 not at all, higher is a more natural fit.</summary>
-    public static int Rank(Type t, JsonElement e)
+    public static int Rank(Type t, JsonElement e, SceneValueConverterSet values)
     {
         var u = Nullable.GetUnderlyingType(t);
-        if (u != null) return e.ValueKind == JsonValueKind.Null ? 2 : Rank(u, e);
-        if (SceneValues.HasConverter(t)) return 1;
+        if (u != null) return e.ValueKind == JsonValueKind.Null ? 2 : Rank(u, e, values);
+        if (values.Has(t)) return 1;
         switch (e.ValueKind)
         {
             case JsonValueKind.Number:

@@ -95,26 +95,51 @@ public class SceneValueTests
         Assert.Equal((PrimitiveShape.Sphere, 0.5f), (ui.GetComponent<MeshRenderer>().shape, ui.GetComponent<MeshRenderer>().color.a));
     }
 
+    private const string SpeakerScene = "{\"objects\":[{\"name\":\"S\",\"components\":[{\"type\":\"Speaker\",\"voice\":\"levels/props.json\"}]}]}";
+
     [Fact]
-    public void ARegisteredConverterReadsItsTypeAndReportsInTheStandardForm()
+    public void AConverterInTheGameAssembliesReadsItsTypeAndReportsInTheStandardForm()
     {
-        SceneValues.RegisterConverter<Voice>((e, ctx) =>
-        {
-            var file = ctx.ResolveContentPath(e.GetString());
-            return new Voice { path = file };
-        });
-        var scene = ContentSceneSource.WithComponentTypes(SceneFixture.Content, [typeof(Speaker)])
-            .BuildFromText("t.json", "{\"objects\":[{\"name\":\"S\",\"components\":[{\"type\":\"Speaker\",\"voice\":\"levels/props.json\"}]}]}");
+        var source = ContentSceneSource.WithComponentTypes(SceneFixture.Content, [typeof(Speaker)]);
+        var scene = source.BuildFromText("t.json", SpeakerScene);
         Assert.Equal(Path.Combine(SceneFixture.Content, "levels/props.json"), scene.Get<Speaker>("/S").voice.path);
 
-        var message = SceneFixture.ErrorOf(() => ContentSceneSource.WithComponentTypes(SceneFixture.Content, [typeof(Speaker)])
-            .BuildFromText("t.json", "{\"objects\":[{\"name\":\"S\",\"components\":[{\"type\":\"Speaker\",\"voice\":\"../up.wav\"}]}]}"));
+        var message = SceneFixture.ErrorOf(() => source.BuildFromText("t.json", SpeakerScene.Replace("levels/props.json", "../up.wav")));
         Assert.Equal("t.json: /S: Speaker.voice: \"../up.wav\" leaves the content folder (\"..\" is not allowed)", message);
+        message = SceneFixture.ErrorOf(() => source.BuildFromText("t.json", SpeakerScene.Replace("\"levels/props.json\"", "[]")));
+        // whatever the converter throws comes out in the one error form
+        Assert.StartsWith("t.json: /S: Speaker.voice: The requested operation requires an element of type 'String'", message);
+    }
+
+    [Fact]
+    public void EachSourceSeesTheConvertersOfTheAssembliesItWasMadeWith()
+    {
+        var withTests = ContentSceneSource.WithComponentTypes(SceneFixture.Content, [typeof(Speaker)]);
+        var platformOnly = ContentSceneSource.WithComponentTypes(SceneFixture.Content, [typeof(Speaker)], gameAssemblies: []);
+        Assert.True(withTests.ValueConverters.Has(typeof(Voice)));
+        Assert.False(platformOnly.ValueConverters.Has(typeof(Voice)));
+        // both see the platform's own converters
+        Assert.True(platformOnly.ValueConverters.Has(typeof(AudioClip)) && withTests.ValueConverters.Has(typeof(CutsceneAsset)));
+
+        // one after the other, each with its own: the one without the converter takes a Voice for a record of fields
+        Assert.NotNull(withTests.BuildFromText("t.json", SpeakerScene).Get<Speaker>("/S").voice.path);
+        Assert.StartsWith("t.json: /S: Speaker.voice: expected an object of Voice fields, found the string",
+            SceneFixture.ErrorOf(() => platformOnly.BuildFromText("t.json", SpeakerScene)));
+        Assert.NotNull(withTests.BuildFromText("t.json", SpeakerScene).Get<Speaker>("/S").voice.path);
     }
 
     public sealed class Voice
     {
         public string path;
+    }
+
+    /// <summary>Found in this assembly by every source made with it.</summary>
+    public sealed class VoiceConverter : ISceneValueConverter
+    {
+        public Type ValueType => typeof(Voice);
+
+        public object Read(System.Text.Json.JsonElement value, SceneValueContext ctx) =>
+            new Voice { path = ctx.ResolveContentPath(value.GetString()) };
     }
 
     public sealed class Speaker : Component
