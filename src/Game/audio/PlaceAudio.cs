@@ -16,6 +16,10 @@ public class PlaceAudio : Component
     /// <summary>The place the listener is in, or the last one it was in.</summary>
     public PlaceAudioZone current { get; private set; }
 
+    // the active zones of this runtime, in hierarchy order, looked for again only when one came or went
+    private readonly List<PlaceAudioZone> _zones = new();
+    private int _zonesVersion = -1;
+
     protected override void OnFrame()
     {
         var at = Position();
@@ -40,6 +44,8 @@ public class PlaceAudio : Component
     {
         if (!current.IsGone()) current.isCurrent = false;
         current = null;
+        _zones.Clear();
+        _zonesVersion = -1;
     }
 
     private Vector3? Position()
@@ -48,10 +54,16 @@ public class PlaceAudio : Component
         return AudioListener.active?.transform.position;
     }
 
-    private static PlaceAudioZone Best(Vector3 p)
+    private PlaceAudioZone Best(Vector3 p)
     {
+        if (_zonesVersion != PlaceAudioZone.ActivationVersion)
+        {
+            _zones.Clear();
+            SceneQuery.CollectActive(Runtime.Current, _zones);
+            _zonesVersion = PlaceAudioZone.ActivationVersion;
+        }
         PlaceAudioZone best = null;
-        foreach (var z in PlaceAudioZone.Active)
+        foreach (var z in _zones)
         {
             if (z.IsGone() || !z.isActiveAndEnabled || !z.Contains(p)) continue;
             if (best == null || z.priority > best.priority || (z.priority == best.priority && z.Volume < best.Volume)) best = z;

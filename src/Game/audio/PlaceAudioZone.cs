@@ -8,8 +8,8 @@ namespace CradleCity.Game;
 /// <remarks>The box is axis-aligned and centred on the object; where boxes overlap, the higher priority wins, then the smaller box.</remarks>
 public class PlaceAudioZone : Component
 {
-    /// <summary>Every zone on an active object, in the order they became active.</summary>
-    internal static readonly List<PlaceAudioZone> Active = new();
+    /// <summary>Changes whenever a zone comes or goes, so <see cref="PlaceAudio"/> knows to look for the zones again.</summary>
+    [ThreadStatic] internal static int ActivationVersion;
 
     /// <summary>Shown in the log when the player arrives.</summary>
     public string placeName = "";
@@ -50,19 +50,16 @@ public class PlaceAudioZone : Component
         _source.fadeLevel = 0f;
     }
 
-    protected override void OnActivated()
-    {
-        if (!Active.Contains(this)) Active.Add(this);
-    }
+    protected override void OnActivated() => ActivationVersion++;
 
     protected override void OnDeactivated()
     {
-        Active.Remove(this);
+        ActivationVersion++;
         isCurrent = false;
         if (!_source.IsGone()) _source.fadeLevel = 0f;
     }
 
-    protected override void OnDestroyed() => Active.Remove(this);
+    protected override void OnDestroyed() => ActivationVersion++;
 
     // the ambience fades toward on while this is the current place and toward off otherwise, at the effects setting's level
     protected override void OnFrame()
