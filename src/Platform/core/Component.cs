@@ -15,8 +15,13 @@ public abstract partial class Component
     public string tag => sceneObject.tag;
 
     internal ComponentState State { get; private set; } = ComponentState.Detached;
-    internal bool IsActive { get; private set; }
-    internal bool Started { get; set; }
+    // active and started in one field, so the frame passes test both with one compare
+    private byte _flags;
+    private const byte ActiveFlag = 1, StartedFlag = 2;
+    internal bool IsActive => (_flags & ActiveFlag) != 0;
+    internal bool Started => (_flags & StartedFlag) != 0;
+    /// <summary>Active and past its first frame: its per-frame and physics-step calls run.</summary>
+    internal bool Running => _flags == (ActiveFlag | StartedFlag);
     internal HookSet Hooks { get; }
     internal Runtime? Runtime { get; private set; }
 
@@ -128,7 +133,7 @@ public abstract partial class Component
 
     internal void RunActivated()
     {
-        IsActive = true;
+        _flags |= ActiveFlag;
         Guard("activation", static c => c.OnActivated());
     }
 
@@ -138,7 +143,7 @@ public abstract partial class Component
     {
         if (stopSequences) StopAllSequences();
         if (!IsActive) return;
-        IsActive = false;
+        _flags &= unchecked((byte)~ActiveFlag);
         Guard("deactivation", static c => c.OnDeactivated());
     }
 
@@ -153,7 +158,7 @@ public abstract partial class Component
         if (sceneObject != null && !sceneObject.IsDestroyed) sceneObject.RemoveComponent(this);
     }
 
-    internal void RunFirstFrame() { Started = true; Guard("first frame", static c => c.OnFirstFrame()); }
+    internal void RunFirstFrame() { _flags |= StartedFlag; Guard("first frame", static c => c.OnFirstFrame()); }
     /// <summary>The per-frame call without its own guard: the frame pass guards the whole loop once (see Runtime.RunFrameCalls).</summary>
     internal void CallFrame() => OnFrame();
     internal void ReportFrameFailure(Exception e) => Report("per-frame call", e);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CradleCity.Platform;
 
 public sealed partial class Runtime
@@ -70,7 +72,7 @@ public sealed partial class Runtime
             for (var i = 0; i < calls; i++)
             {
                 var c = _physicsCalls[i];
-                if (c != null && c.IsActive && c.Started) c.RunPhysicsStep();
+                if (c != null && c.Running) c.RunPhysicsStep();
             }
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             for (var i = 0; i < _systems.Count; i++) { try { _systems[i].PhysicsStep(FixedDeltaTime); } catch (Exception e) { ReportSystemFailure(_systems[i], "physics step", e); } }
@@ -111,26 +113,39 @@ public sealed partial class Runtime
         if (Settings.IsDirty) Settings.Flush();
     }
 
-    // one guard around the whole pass rather than one per call: a failing call is reported and the pass goes on after it
+    // One guard around the whole pass rather than one per call: a failing call is reported and the pass goes on after it.
+    // The guard sits out here, not in the loop's own method, so the JIT keeps the loop's state in registers (a method
+    // with a handler keeps its locals in memory).
     private void RunFrameCalls()
     {
         var n = _frameCalls.Count;
-        var i = 0;
-        while (i < n)
+        var at = 0;
+        while (at < n)
         {
             try
             {
-                for (; i < n; i++)
-                {
-                    var c = _frameCalls[i];
-                    if (c != null && c.IsActive && c.Started) c.CallFrame();
-                }
+                CallFrames(at, n, ref at);
+                return;
             }
             catch (Exception e)
             {
-                _frameCalls[i]?.ReportFrameFailure(e);
-                i++;
+                _frameCalls[at]?.ReportFrameFailure(e);
+                at++;
             }
+        }
+    }
+
+    /// <summary>The per-frame calls of places <paramref name="from"/> to <paramref name="n"/>; <paramref name="at"/> holds the place of the call under way.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallFrames(int from, int n, ref int at)
+    {
+        var calls = _frameCalls;
+        for (var i = from; i < n; i++)
+        {
+            var c = calls[i];
+            if (c == null || !c.Running) continue;
+            at = i;
+            c.CallFrame();
         }
     }
 

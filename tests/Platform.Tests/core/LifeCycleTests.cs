@@ -144,16 +144,20 @@ public class LifeCycleTests
     {
         var (t, j) = Make();
         using var _ = t;
-        var bad = new SceneObject("Bad");
-        bad.AddComponent<Thrower>();
-        var good = new SceneObject("Good");
-        AddRecorder(good, j, "g");
+        AddRecorder(new SceneObject("First"), j, "f");
+        new SceneObject("Bad").AddComponent<Thrower>();
+        AddRecorder(new SceneObject("Off"), j, "o").enabled = false;
+        AddRecorder(new SceneObject("Good"), j, "g");
+        new SceneObject("Also Bad").AddComponent<Thrower>();
+        AddRecorder(new SceneObject("Last"), j, "l");
         t.Step(3);
-        Assert.Equal(3, j.Count(x => x == "g.frame"));
+        // every call around the failing ones runs each frame, in order; the one turned off never
+        Assert.Equal([.. Enumerable.Repeat(new[] { "f.frame", "g.frame", "l.frame" }, 3).SelectMany(x => x)], j.Where(x => x.EndsWith(".frame")));
         var errors = t.Errors.ToList();
-        Assert.Single(errors);
-        Assert.Contains("/Bad", errors[0]);
-        Assert.Contains("per-frame call", errors[0]);
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("/Bad (Thrower)", errors[0]);
+        Assert.StartsWith("/Also Bad (Thrower)", errors[1]);
+        Assert.All(errors, e => Assert.Contains("per-frame call", e));
         Assert.Contains("boom", errors[0]);
     }
 
