@@ -23,7 +23,7 @@ public class LevelTimer : Component
     private bool _timeUp;
     private int _shownSeconds = -1;
     // one string per whole second shown, so a running clock builds no text per frame
-    private static readonly Dictionary<int, string> Texts = new();
+    private readonly Dictionary<int, string> _texts = new();
 
     /// <summary>Starts the clock at <see cref="timeLimit"/>, or lets a paused clock run on.</summary>
     public void StartTimer()
@@ -78,7 +78,7 @@ public class LevelTimer : Component
         var seconds = (int)MathF.Ceiling(remaining);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        if (!Texts.TryGetValue(seconds, out var text)) Texts[seconds] = text = $"{seconds / 60}:{seconds % 60:00}";
+        if (!_texts.TryGetValue(seconds, out var text)) _texts[seconds] = text = $"{seconds / 60}:{seconds % 60:00}";
         label.text = text;
         label.color = remaining < warnBelow ? warningColor : normalColor;
     }
