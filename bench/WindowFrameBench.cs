@@ -123,8 +123,9 @@ public static class WindowFrameBench
         }
 
         for (var i = 0; i < BlockFrames; i++) { GameFrame(); BareFrame(); }
-        var game = new List<double>();
-        var bare = new List<double>();
+        // sized up front: a list growing inside the measured blocks would count as the game's allocation
+        var game = new List<double>(frames + BlockFrames);
+        var bare = new List<double>(frames + BlockFrames);
         long bytes = 0;
         worldBytes = 0;
         for (var done = 0; done < frames; done += BlockFrames)
