@@ -15,7 +15,7 @@ namespace CradleCity.Platform;
 /// </remarks>
 public sealed partial class UiSystem
 {
-    private enum WatchKind : byte { Canvas, Group, Image, Label, Control, Toggle, Pointer }
+    private enum WatchKind : byte { Canvas, Group, Image, Label, Control, Toggle, Pointer, Effect }
 
     /// <summary>A component whose flags (and a canvas group's alpha) the last layout depended on.</summary>
     private struct Watched
