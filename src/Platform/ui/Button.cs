@@ -40,10 +40,6 @@ public sealed class Button : UiControl
         UiEvents.RaiseClicked(this);
     }
 
-    /// <summary>0 to 1: how far the hovered and pressed looks have eased in (drawing only).</summary>
-    internal float HoverAmount { get; set; }
-    internal float PressAmount { get; set; }
-
     internal Image? TintTarget => TintTargetOr(GetComponent<Image>());
 
     /// <param name="ownImage">The first image on the button's object, as the caller last found it.</param>

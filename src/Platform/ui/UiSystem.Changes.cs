@@ -75,6 +75,7 @@ public sealed partial class UiSystem
         _childEntries.Clear();
         _canvasInputs.Clear();
         _buttons.Clear();
+        _pressables.Clear();
     }
 
     private void RecordCanvas(Canvas c, Vector2 screen) =>

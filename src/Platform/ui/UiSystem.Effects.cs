@@ -14,8 +14,28 @@ public sealed partial class UiSystem
     private const float HoverGrowth = 0.035f, PressShrink = 0.045f;
     /// <summary>Reference units a hovered button rises, and a pressed one sinks.</summary>
     private const float HoverLift = 4f, PressSink = 3f;
-    /// <summary>Seconds a button takes to settle into its hovered or pressed look.</summary>
+    /// <summary>Seconds a control takes to settle into its hovered or pressed look.</summary>
     private const float ButtonEaseSeconds = 0.08f;
+    /// <summary>How far a slider's handle grows under the pointer, and while dragged.</summary>
+    private const float HandleHoverGrowth = 0.12f, HandleDragGrowth = 0.22f;
+
+    /// <summary>A toggle or slider laid out last time, eased like the buttons (which have their own list).</summary>
+    private readonly record struct PressableEntry(UiControl Control, int Node);
+
+    private readonly List<PressableEntry> _pressables = new();
+
+    private void EasePressables(float dt)
+    {
+        var list = CollectionsMarshal.AsSpan(_pressables);
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var (c, node) = list[i];
+            if (!c.isActiveAndEnabled) continue;
+            ref readonly var n = ref nodes[node];
+            Ease(c, _hover == n.Object, c.isPressed, n.Interactable && c.interactable, dt);
+        }
+    }
 
     /// <summary>A hidden panel still fading: its last look is a run of <see cref="_fadeItems"/>.</summary>
     private struct FadeOut
@@ -94,12 +114,14 @@ public sealed partial class UiSystem
 
     /// <summary>Eases every live button's hover and press looks toward its state.</summary>
     /// <remarks>The motion goes with the tint: a button whose hovered (or pressed) colour is its normal one keeps still.</remarks>
-    private void EaseButton(Button b, bool hovered, bool groupAllows, float dt)
+    private static void EaseButton(Button b, bool hovered, bool groupAllows, float dt) =>
+        Ease(b, hovered && b.highlightedColor != b.normalColor, b.isPressed && b.pressedColor != b.normalColor, groupAllows && b.interactable, dt);
+
+    private static void Ease(UiControl c, bool hovered, bool pressed, bool live, float dt)
     {
-        var live = groupAllows && b.interactable;
         var step = dt / ButtonEaseSeconds;
-        b.HoverAmount = Toward(b.HoverAmount, live && hovered && b.highlightedColor != b.normalColor ? 1f : 0f, step);
-        b.PressAmount = Toward(b.PressAmount, live && b.isPressed && b.pressedColor != b.normalColor ? 1f : 0f, step);
+        c.HoverAmount = Toward(c.HoverAmount, live && hovered ? 1f : 0f, step);
+        c.PressAmount = Toward(c.PressAmount, live && pressed ? 1f : 0f, step);
     }
 
     private static float Toward(float value, float target, float step) =>
@@ -130,12 +152,24 @@ public sealed partial class UiSystem
         float scale = 1f, fade = 1f;
         var centre = Vector2.Zero;
         var offset = Vector2.Zero;
-        if (n.ButtonNode >= 0 && nodes[n.ButtonNode].Button is { } b && (b.HoverAmount > 0 || b.PressAmount > 0))
+        if (n.PressableNode >= 0 && nodes[n.PressableNode].Pressable is { } b && (b.HoverAmount > 0 || b.PressAmount > 0))
         {
-            var hover = b.HoverAmount * (1f - b.PressAmount);
-            scale = 1f + HoverGrowth * hover - PressShrink * b.PressAmount;
-            centre = nodes[n.ButtonNode].ScreenRect.center;
-            offset.Y = (PressSink * b.PressAmount - HoverLift * hover) * n.ScaleFactor;
+            if (b is Slider s)
+            {
+                // a slider keeps still; its handle swells under the pointer and more while dragged
+                if (s.handleRect?.sceneObject == n.Object)
+                {
+                    scale = 1f + MathF.Max(HandleHoverGrowth * b.HoverAmount, HandleDragGrowth * b.PressAmount);
+                    centre = n.ScreenRect.center;
+                }
+            }
+            else
+            {
+                var hover = b.HoverAmount * (1f - b.PressAmount);
+                scale = 1f + HoverGrowth * hover - PressShrink * b.PressAmount;
+                centre = nodes[n.PressableNode].ScreenRect.center;
+                offset.Y = (PressSink * b.PressAmount - HoverLift * hover) * n.ScaleFactor;
+            }
         }
         if (n.TransitionNode >= 0 && nodes[n.TransitionNode].Transition is { } t)
         {

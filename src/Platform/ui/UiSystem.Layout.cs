@@ -27,10 +27,11 @@ public sealed partial class UiSystem
         public TextLabel? Label;
         /// <summary>The node of the nearest panel transition at or above this one, or -1.</summary>
         public int TransitionNode;
-        /// <summary>The node of the nearest button at or above this one (its hover and press move the subtree), or -1.</summary>
-        public int ButtonNode;
+        /// <summary>The node of the nearest button, toggle or slider at or above this one (its hover and press move
+        /// the subtree, or a slider's handle), or -1.</summary>
+        public int PressableNode;
         public PanelTransition? Transition;
-        public Button? Button;
+        public UiControl? Pressable;
     }
 
     private readonly List<Canvas> _roots = new();
@@ -82,12 +83,12 @@ public sealed partial class UiSystem
     /// <param name="mapScale">With <paramref name="mapOffset"/>: maps the parent's layout space to canvas reference units.</param>
     /// <returns>The disabled nested canvas that kept an active object out of the layout, else null.</returns>
     private Canvas? Visit(SceneObject o, Canvas canvas, int parent, Rect parentRect, Vector2 mapScale, Vector2 mapOffset,
-        float scale, float alpha, bool interactable, bool blocks, int transitionNode, int buttonNode)
+        float scale, float alpha, bool interactable, bool blocks, int transitionNode, int pressableNode)
     {
         if (!o.activeInHierarchy) return null;
         // nothing is added to the list before this node itself
         var index = _nodes.Count;
-        var node = new UiNode { Object = o, Canvas = canvas, Parent = parent, ScaleFactor = scale, TransitionNode = transitionNode, ButtonNode = buttonNode };
+        var node = new UiNode { Object = o, Canvas = canvas, Parent = parent, ScaleFactor = scale, TransitionNode = transitionNode, PressableNode = pressableNode };
         var inputs = new NodeInputs { FirstWatched = _watched.Count };
         RectLayout? layout = null;
         Slider? slider = null;
@@ -135,7 +136,12 @@ public sealed partial class UiSystem
             if (c is UiControl ctl)
             {
                 node.Control ??= ctl;
-                if (ctl is Button b && node.Button == null) { node.Button = b; node.ButtonNode = index; }
+                if (ctl is Button or Toggle or Slider && node.Pressable == null)
+                {
+                    node.Pressable = ctl;
+                    node.PressableNode = index;
+                    if (ctl is not Button) _pressables.Add(new PressableEntry(ctl, index));
+                }
                 node.IsRaycastTarget = true;
                 node.HandlesPointer = true;
                 if (ctl is Slider s) slider ??= s;
@@ -189,7 +195,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             var excludedBy = Visit(children[i].sceneObject, canvas, index, own, mapScale, mapOffset, scale, alpha, interactable, blocks,
-                node.TransitionNode, node.ButtonNode);
+                node.TransitionNode, node.PressableNode);
             if (excludedBy != null) _childEntries[inputs.FirstChild + i] = _childEntries[inputs.FirstChild + i] with { ExcludedBy = excludedBy };
         }
         return null;

@@ -66,6 +66,7 @@ public sealed partial class UiSystem : RuntimeSystem
     {
         Refresh();
         TintButtons(Runtime.UnscaledDeltaTime);
+        EasePressables(Runtime.UnscaledDeltaTime);
         PruneFadeOuts();
     }
 
