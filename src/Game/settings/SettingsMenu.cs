@@ -109,6 +109,11 @@ public partial class SettingsMenu : Component
     private SceneObject NewPage(SceneObject pages, string name)
     {
         var p = MenuKit.Fill(pages, name);
+        // a new tab's page eases in; the old one goes at once, so the two never overlap
+        var t = p.AddComponent<PanelTransition>();
+        t.showSeconds = 0.18f;
+        t.hideSeconds = 0f;
+        t.slide = new System.Numerics.Vector2(24, 0);
         p.SetActive(false);
         return p;
     }
