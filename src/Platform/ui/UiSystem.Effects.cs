@@ -51,8 +51,9 @@ public sealed partial class UiSystem
         public bool Flushed;
     }
 
-    private readonly List<FadeOut> _fadeOuts = new();
-    private readonly List<UiDrawItem> _fadeItems = new();
+    // sized for a few panels at once, so a panel hiding mid-game does not grow them
+    private readonly List<FadeOut> _fadeOuts = new(16);
+    private readonly List<UiDrawItem> _fadeItems = new(512);
 
     /// <summary>Keeps the panel's last look to fade out; a panel inside one already fading goes with it.</summary>
     internal void BeginFadeOut(PanelTransition t)
