@@ -6,7 +6,8 @@ namespace CradleCity.Game;
 /// <summary>Builds the widgets of the pause and settings menus in code: one look for every row, in 1920 × 1080 reference units.</summary>
 internal static class MenuKit
 {
-    public static readonly Color Card = Hex("#1b2433f2");
+    // opaque: menu text behind the dim must not show through the card
+    public static readonly Color Card = Hex("#1b2433");
     public static readonly Color Dim = Hex("#070b12d0");
     public static readonly Color ButtonFace = Hex("#3b475c");
     public static readonly Color Accent = Hex("#ffd23f");

@@ -82,8 +82,10 @@ public partial class SettingsMenu : Component
         if (_root != null) return;
         _root = MenuKit.Fill(sceneObject, "Screen");
         MenuKit.Paint(_root, MenuKit.Dim, Image.PlainSprite);
+        _root.AddComponent<PanelTransition>();
         _card = MenuKit.Node(_root, "Card", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(CardWidth, CardHeight));
         MenuKit.Paint(_card, MenuKit.Card, radius: 48);
+        _card.AddComponent<PanelTransition>().scaleFrom = 0.95f;
         MenuKit.LabelAt(_card, "Heading", "Settings", 60, 64, 36, 600, 80, bold: true);
         var tabs = MenuKit.At(_card, "Tabs", 64, 136, CardWidth - 128, 80);
         for (var i = 0; i < PageNames.Length; i++)
@@ -107,6 +109,11 @@ public partial class SettingsMenu : Component
     private SceneObject NewPage(SceneObject pages, string name)
     {
         var p = MenuKit.Fill(pages, name);
+        // a new tab's page eases in; the old one goes at once, so the two never overlap
+        var t = p.AddComponent<PanelTransition>();
+        t.showSeconds = 0.18f;
+        t.hideSeconds = 0f;
+        t.slide = new System.Numerics.Vector2(24, 0);
         p.SetActive(false);
         return p;
     }

@@ -27,6 +27,9 @@ public class CoversationManager : Component
         foreach (var line in dialoagues) Dialog.Enqueue(line);
         Log.Write(usePicture.ToString());
         Child(0).sceneObject.GetComponent<Image>().sprite = behaviour.playerImage;
+        // the picture carries the speaker's initial, so it never shows as a blank disc
+        if (Child(0).sceneObject.GetComponent<TextLabel>() is { } initial)
+            initial.text = string.IsNullOrEmpty(behaviour.playerName) ? "" : behaviour.playerName[..1].ToUpperInvariant();
         Child(1).sceneObject.GetComponent<TextLabel>().text = behaviour.playerName;
         Child(1).sceneObject.SetActive(!usePicture);
         Child(0).sceneObject.SetActive(usePicture);

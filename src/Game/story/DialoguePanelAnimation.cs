@@ -7,7 +7,7 @@ public class DialoguePanelAnimation : Component
 {
     public Animator animator;
     public CanvasGroup group;
-    /// <summary>Scaled seconds for a whole fade.</summary>
+    /// <summary>Real seconds for a whole fade: it runs on while game time stands still.</summary>
     [SceneRange(0, 3600)] public float fadeSeconds = 0.25f;
 
     // every conversation opens from transparent
@@ -20,7 +20,7 @@ public class DialoguePanelAnimation : Component
     {
         if (animator.IsGone() || group.IsGone()) return;
         var target = animator.GetInteger("state") == 0 ? 1f : 0f;
-        var step = fadeSeconds > 0f ? Time.deltaTime / fadeSeconds : 1f;
+        var step = fadeSeconds > 0f ? Time.unscaledDeltaTime / fadeSeconds : 1f;
         var a = group.alpha;
         group.alpha = a < target ? MathF.Min(target, a + step) : MathF.Max(target, a - step);
     }

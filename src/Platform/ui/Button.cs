@@ -11,8 +11,9 @@ public sealed class Button : UiControl
     public Image? targetGraphic;
 
     public Color normalColor = Color.white;
-    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    // above 1 lightens the face; the drawn colour is kept within range
+    public Color highlightedColor = new(1.14f, 1.14f, 1.14f);
+    public Color pressedColor = new(0.76f, 0.76f, 0.76f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Raised on each click; never null for code that adds listeners.</summary>

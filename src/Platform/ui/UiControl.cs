@@ -18,6 +18,10 @@ public abstract class UiControl : Component
     /// <summary>Window pixels per reference unit of the canvas it was last laid out in.</summary>
     internal float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>0 to 1: how far the hovered and pressed looks have eased in (drawing only).</summary>
+    internal float HoverAmount { get; set; }
+    internal float PressAmount { get; set; }
+
     /// <summary>True while the pointer that pressed this control is still down and the control still answers it.</summary>
     public bool isPressed { get; private set; }
 

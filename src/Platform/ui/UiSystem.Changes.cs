@@ -15,7 +15,7 @@ namespace CradleCity.Platform;
 /// </remarks>
 public sealed partial class UiSystem
 {
-    private enum WatchKind : byte { Canvas, Group, Image, Label, Control, Toggle, Pointer }
+    private enum WatchKind : byte { Canvas, Group, Image, Label, Control, Toggle, Pointer, Effect }
 
     /// <summary>A component whose flags (and a canvas group's alpha) the last layout depended on.</summary>
     private struct Watched
@@ -75,6 +75,7 @@ public sealed partial class UiSystem
         _childEntries.Clear();
         _canvasInputs.Clear();
         _buttons.Clear();
+        _pressables.Clear();
     }
 
     private void RecordCanvas(Canvas c, Vector2 screen) =>

@@ -25,6 +25,13 @@ public sealed partial class UiSystem
         public UiControl? Control;
         public Image? Image;
         public TextLabel? Label;
+        /// <summary>The node of the nearest panel transition at or above this one, or -1.</summary>
+        public int TransitionNode;
+        /// <summary>The node of the nearest button, toggle or slider at or above this one (its hover and press move
+        /// the subtree, or a slider's handle), or -1.</summary>
+        public int PressableNode;
+        public PanelTransition? Transition;
+        public UiControl? Pressable;
     }
 
     private readonly List<Canvas> _roots = new();
@@ -46,7 +53,7 @@ public sealed partial class UiSystem
             RecordCanvas(canvas, screen);
             var scale = canvas.ScaleFor(screen);
             var reference = new Rect(0, 0, screen.X / scale, screen.Y / scale);
-            Visit(canvas.sceneObject, canvas, -1, reference, Vector2.One, Vector2.Zero, scale, 1f, true, true);
+            Visit(canvas.sceneObject, canvas, -1, reference, Vector2.One, Vector2.Zero, scale, 1f, true, true, -1, -1);
         }
         _laidOut = true;
         _layoutVersion++;
@@ -76,10 +83,12 @@ public sealed partial class UiSystem
     /// <param name="mapScale">With <paramref name="mapOffset"/>: maps the parent's layout space to canvas reference units.</param>
     /// <returns>The disabled nested canvas that kept an active object out of the layout, else null.</returns>
     private Canvas? Visit(SceneObject o, Canvas canvas, int parent, Rect parentRect, Vector2 mapScale, Vector2 mapOffset,
-        float scale, float alpha, bool interactable, bool blocks)
+        float scale, float alpha, bool interactable, bool blocks, int transitionNode, int pressableNode)
     {
         if (!o.activeInHierarchy) return null;
-        var node = new UiNode { Object = o, Canvas = canvas, Parent = parent, ScaleFactor = scale };
+        // nothing is added to the list before this node itself
+        var index = _nodes.Count;
+        var node = new UiNode { Object = o, Canvas = canvas, Parent = parent, ScaleFactor = scale, TransitionNode = transitionNode, PressableNode = pressableNode };
         var inputs = new NodeInputs { FirstWatched = _watched.Count };
         RectLayout? layout = null;
         Slider? slider = null;
@@ -117,12 +126,22 @@ public sealed partial class UiSystem
                     if (lbl.raycastTarget) node.IsRaycastTarget = true;
                     break;
                 case UiControl: Watch(c, c is Toggle ? WatchKind.Toggle : WatchKind.Control); break;
+                case PanelTransition p:
+                    Watch(c, WatchKind.Effect);
+                    if (p.enabled && node.Transition == null) { node.Transition = p; node.TransitionNode = index; }
+                    break;
                 default: if (c.Hooks.Pointer) Watch(c, WatchKind.Pointer); break;
             }
             if (!c.isActiveAndEnabled) continue;
             if (c is UiControl ctl)
             {
                 node.Control ??= ctl;
+                if (ctl is Button or Toggle or Slider && node.Pressable == null)
+                {
+                    node.Pressable = ctl;
+                    node.PressableNode = index;
+                    if (ctl is not Button) _pressables.Add(new PressableEntry(ctl, index));
+                }
                 node.IsRaycastTarget = true;
                 node.HandlesPointer = true;
                 if (ctl is Slider s) slider ??= s;
@@ -165,7 +184,6 @@ public sealed partial class UiSystem
         // the fill and handle are usually children: move their anchors before they are placed
         slider?.ApplyVisuals();
 
-        var index = _nodes.Count;
         _nodes.Add(node);
         if (node.Control != null) CollectButtons(list, index, firstImage);
 
@@ -176,7 +194,8 @@ public sealed partial class UiSystem
         _inputs.Add(inputs);
         for (var i = 0; i < children.Count; i++)
         {
-            var excludedBy = Visit(children[i].sceneObject, canvas, index, own, mapScale, mapOffset, scale, alpha, interactable, blocks);
+            var excludedBy = Visit(children[i].sceneObject, canvas, index, own, mapScale, mapOffset, scale, alpha, interactable, blocks,
+                node.TransitionNode, node.PressableNode);
             if (excludedBy != null) _childEntries[inputs.FirstChild + i] = _childEntries[inputs.FirstChild + i] with { ExcludedBy = excludedBy };
         }
         return null;

@@ -65,7 +65,9 @@ public sealed partial class UiSystem : RuntimeSystem
     protected internal override void Late(float dt)
     {
         Refresh();
-        TintButtons();
+        TintButtons(Runtime.UnscaledDeltaTime);
+        EasePressables(Runtime.UnscaledDeltaTime);
+        PruneFadeOuts();
     }
 
     protected internal override void SceneChanged(Scene scene)
@@ -90,7 +92,7 @@ public sealed partial class UiSystem : RuntimeSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void TintButtons()
+    private void TintButtons(float dt)
     {
         var buttons = CollectionsMarshal.AsSpan(_buttons);
         var nodes = CollectionsMarshal.AsSpan(_nodes);
@@ -99,7 +101,9 @@ public sealed partial class UiSystem : RuntimeSystem
             var (b, node, own) = buttons[i];
             if (!b.isActiveAndEnabled) continue;
             ref readonly var n = ref nodes[node];
-            if (b.TintTargetOr(own) is { } image) image.Tint = b.StateColor(hovered: _hover == n.Object, groupAllows: n.Interactable);
+            var hovered = _hover == n.Object;
+            EaseButton(b, hovered, n.Interactable, dt);
+            if (b.TintTargetOr(own) is { } image) image.Tint = b.StateColor(hovered, groupAllows: n.Interactable);
         }
     }
 }

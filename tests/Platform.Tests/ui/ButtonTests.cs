@@ -111,4 +111,30 @@ public class ButtonTests
         Assert.Equal(graphic.color * button.disabledColor, Drawn());
         Assert.Equal(new Color(1, 0.5f, 0.5f), graphic.color);
     }
+
+    [Fact]
+    public void AHoveredButtonIsDrawnLiftedAndAPressedOneSunkWhileItsHitRectStaysPut()
+    {
+        var (f, button, _) = Make();
+        using var __ = f;
+        var image = button.GetComponent<Image>();
+        f.Step();
+        f.Ui.TryGetScreenRect(button.sceneObject, out var placed);
+        Rect Drawn() => f.DrawList().Single(i => i.image == image).screenRect;
+
+        f.MouseTo(OnButton);
+        f.Step(10);
+        var hovered = Drawn();
+        Assert.True(hovered.width > placed.width && hovered.center.Y < placed.center.Y, hovered.ToString());
+        f.MouseDown(OnButton);
+        f.Step(10);
+        var pressed = Drawn();
+        Assert.True(pressed.width < placed.width && pressed.center.Y > placed.center.Y, pressed.ToString());
+        f.Ui.TryGetScreenRect(button.sceneObject, out var hit);
+        Assert.Equal(placed, hit);
+
+        f.MouseUp(OffButton);
+        f.Step(10);
+        Assert.Equal(placed, Drawn());
+    }
 }

@@ -80,6 +80,34 @@ public class SliderToggleTests
     }
 
     [Fact]
+    public void ADraggedSliderKeepsStillWhileItsHandleSwellsAndAHoveredToggleLifts()
+    {
+        using var f = new UiFixture();
+        var root = UiFixture.Box(f.Canvas(), "Slider", 100, 100, 400, 40);
+        var slider = root.AddComponent<Slider>();
+        var handle = UiFixture.Box(root, "Handle", 0, 0, 20, 40);
+        slider.handleRect = handle.GetComponent<RectLayout>();
+        var toggle = UiFixture.Box(f.Canvas("Toggles", 1), "Toggle", 100, 300, 60, 60).AddComponent<Toggle>();
+        Rect Drawn(SceneObject o) => f.DrawList().Single(i => i.image?.sceneObject == o).screenRect;
+
+        f.MouseDown(new Vector2(300, 120));
+        f.Step(10);
+        f.Ui.TryGetScreenRect(handle, out var placed);
+        Assert.True(Drawn(handle).width > placed.width * 1.1f, Drawn(handle).ToString());
+        Assert.Equal(placed.center, Drawn(handle).center);
+        f.Ui.TryGetScreenRect(root, out var track);
+        Assert.Equal(track, Drawn(root));
+        f.MouseUp(new Vector2(300, 120));
+
+        f.MouseTo(new Vector2(130, 330));
+        f.Step(10);
+        f.Ui.TryGetScreenRect(toggle.sceneObject, out var box);
+        Assert.True(Drawn(toggle.sceneObject).center.Y < box.center.Y);
+        f.Step(10);
+        Assert.Equal(placed, Drawn(handle));
+    }
+
+    [Fact]
     public void VerticalSliderFillsFromTheBottom()
     {
         using var f = new UiFixture();
