@@ -14,7 +14,7 @@ public sealed class Transform
     /// <summary>Bumped on every change of local position, rotation, scale or parent: a cheap way to see nothing moved.</summary>
     internal int Version;
 
-    /// <summary>Set on a transform that has a collider on it or below: its moves must reach the physics world.</summary>
+    /// <summary>Set on a transform that has a collider or rigid body on it or below: its moves must reach the physics world.</summary>
     internal bool Watched;
 
     private void Changed()

@@ -34,10 +34,15 @@ internal sealed class ColliderLink
         _dirty.Add(this);
     }
 
-    /// <summary>A transform with colliders on it or below moved, turned, scaled or changed parent.</summary>
+    /// <summary>A transform with colliders or rigid bodies on it or below moved, turned, scaled or changed parent.</summary>
     public static void TransformMoved(Transform t)
     {
-        LayerChanged(t.sceneObject);
+        var components = t.sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Link: { } link }) link.MarkDirty();
+            else if (components[i] is Rigidbody rb) rb.Touch();
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].Watched) TransformMoved(children[i]);

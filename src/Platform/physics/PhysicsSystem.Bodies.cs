@@ -17,6 +17,11 @@ public sealed partial class PhysicsSystem
     // trigger flag or position in the same frame is seen right away (later changes wait for the next step)
     private readonly List<ColliderLink> _fresh = new();
     private readonly List<Rigidbody> _rigidbodies = new();
+    // touched since the last step (settings, forces, moves, masses, transforms), and those looked at in this step
+    private List<Rigidbody> _touched = new();
+    private List<Rigidbody> _stepping = new();
+
+    internal void Touch(Rigidbody rb) => _touched.Add(rb);
 
     internal void Activate(Collider c)
     {
@@ -56,7 +61,9 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         rb.Body = body;
         rb.Attached = new List<ColliderLink>();
-        rb.OnBodyCreated();
+        // a move of its transform, or of one above it, must reach the body
+        rb.transform.WatchUp();
+        rb.OnBodyCreated(this);
         _rigidbodies.Add(rb);
         // colliders on this object and below now belong to this body
         QueueSubtree(rb.sceneObject);
@@ -73,6 +80,11 @@ public sealed partial class PhysicsSystem
             Queue(link);
         }
         rb.Attached.Clear();
+        if (rb.Touched)
+        {
+            rb.Touched = false;
+            _touched.Remove(rb);
+        }
         rb.OnBodyRemoved();
         rb.Body = null;
         World.Remove(body);
@@ -96,7 +108,8 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i].Index >= 0) SyncCollider(_fresh[i], 0);
         if (!masses) return;
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+        // a mass changes only through a setting or a shape, and both touch the body
+        for (var i = 0; i < _touched.Count; i++) _touched[i].UpdateMassIfNeeded();
     }
 
     private void Queue(ColliderLink link)
@@ -193,7 +206,7 @@ public sealed partial class PhysicsSystem
         link.Owner = owner;
         link.IsStatic = false;
         owner.Attached.Add(link);
-        owner.MassDirty = true;
+        owner.MarkMassDirty();
     }
 
     private void AttachMesh(ColliderLink link, MeshCollider collider, Vector3 scale)
@@ -238,7 +251,7 @@ public sealed partial class PhysicsSystem
         {
             for (var i = 0; i < link.Shapes.Count; i++) body.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
             owner.Attached.Remove(link);
-            owner.MassDirty = true;
+            owner.MarkMassDirty();
         }
         else
         {

@@ -27,9 +27,13 @@ public sealed partial class Rigidbody
     private float _dragApplied = float.NaN, _angularDragApplied = float.NaN, _dtApplied = float.NaN, _massApplied = float.NaN;
     private RigidbodyConstraints _constraintsApplied;
 
-    internal void OnBodyCreated()
+    internal void OnBodyCreated(PhysicsSystem system)
     {
         var body = Body!;
+        _system = system;
+        // a copy of a live template comes with the template's flag but is on no list
+        Touched = false;
+        SteppedAt = ReadAt = -1;
         var t = transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -44,6 +48,8 @@ public sealed partial class Rigidbody
         if (_velocity != Vector3.Zero) body.Velocity = _velocity;
         if (_angularVelocity != Vector3.Zero) body.AngularVelocity = _angularVelocity;
         _velocity = _angularVelocity = Vector3.Zero;
+        // the first step remembers the transform chain the body starts from
+        Touch();
     }
 
     internal void OnBodyRemoved() => ClearPending();
@@ -206,7 +212,9 @@ public sealed partial class Rigidbody
         }
         if (!body.IsActive && !_poseTouched) return;
         var t = transform;
+        WritingPose = true;
         t.SetPositionAndRotation(body.Position, body.Orientation);
+        WritingPose = false;
         _writtenPosition = t.position;
         _writtenRotation = t.rotation;
         _writtenStamp.Remember(t);
