@@ -86,6 +86,8 @@ internal sealed class ColliderLink
     // read by the broad-phase filter, so only written between steps
     public int Layer;
     public bool IsTrigger;
+    /// <summary>In the system's list of triggers (left there until the next trigger pass after it stops being one).</summary>
+    public bool InTriggerList;
     public bool IsStatic;
 
     /// <summary>The parent and root when the owner was last looked for: a change means a new search.</summary>

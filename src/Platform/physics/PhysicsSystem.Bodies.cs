@@ -157,7 +157,7 @@ public sealed partial class PhysicsSystem
         link.PosePosition = position;
         link.PoseRotation = rotation;
         link.Layer = c.sceneObject.layer;
-        link.IsTrigger = c.isTrigger && c is not CharacterMover;
+        SetTrigger(link, c.isTrigger && c is not CharacterMover);
 
         if (c is MeshCollider mesh) AttachMesh(link, mesh, scale);
         else if (owner != null) AttachToRigidbody(link, owner, scale);

@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem
         {
             if (link.IsTrigger && !trigger) QueueInsideExits(link);
             link.Layer = layer;
-            link.IsTrigger = trigger;
+            SetTrigger(link, trigger);
             // the contact cache holds pairs the filter would now refuse, or lacks ones it would accept
             link.Body!.ClearContactCache();
             link.Body.SetActivationState(true);
