@@ -128,9 +128,13 @@ internal sealed class ColliderLink
         return true;
     }
 
+    // the broad phase asks this for every pair it finds: sealed types, so each case is one compare
     public static ColliderLink? Of(IDynamicTreeProxy? proxy) => proxy switch
     {
+        LinkedBoxShape b => b.Link,
         ColliderShape s => s.Link,
+        LinkedSphereShape s => s.Link,
+        LinkedCapsuleShape c => c.Link,
         MeshTriangleShape t => t.Link,
         _ => null,
     };
@@ -148,7 +152,7 @@ internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, fl
     public override int GetHashCode() => HashCode.Combine(A, B, Scale, C, D);
 }
 
-/// <summary>A convex part of a collider, placed in the frame of the body that carries it.</summary>
+/// <summary>A convex part of a collider with an offset or a turn, placed in the frame of the body that carries it.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
     public ColliderShape(ColliderLink link, RigidBodyShape shape, in JVector translation, in JMatrix rotation)

@@ -167,7 +167,7 @@ public sealed partial class PhysicsSystem
     private void AttachOwnBody(ColliderLink link, Vector3 scale)
     {
         var c = link.Collider;
-        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        var shape = c.CreateShape(link, scale, out var offset, out var rotation);
         if (shape == null) return;
         var body = World.CreateRigidBody();
         body.Tag = link;
@@ -195,12 +195,25 @@ public sealed partial class PhysicsSystem
     private void AttachToRigidbody(ColliderLink link, Rigidbody owner, Vector3 scale)
     {
         var c = link.Collider;
-        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        var shape = c.CreateShape(link, scale, out var offset, out var rotation);
         if (shape == null) return;
-        RelativePose(c.transform, owner.transform, out link.PosePosition, out link.PoseRotation);
         link.ShapeOffset = offset;
         link.ShapeRotation = rotation;
-        var placed = Place(link, shape, link.PosePosition + Vector3.Transform(offset, link.PoseRotation), link.PoseRotation * rotation);
+        RigidBodyShape placed;
+        if (c.transform == owner.transform && offset == Vector3.Zero && rotation == Quaternion.Identity)
+        {
+            // on the body's own object and without an offset: the shape sits at the body's origin for good
+            link.PosePosition = Vector3.Zero;
+            link.PoseRotation = Quaternion.Identity;
+            placed = shape;
+            link.Shapes.Add(placed);
+        }
+        else
+        {
+            RelativePose(c.transform, owner.transform, out link.PosePosition, out link.PoseRotation);
+            // a part on an object below the body keeps a placement it can move, even while that is none
+            placed = Place(link, shape, link.PosePosition + Vector3.Transform(offset, link.PoseRotation), link.PoseRotation * rotation, wrap: true);
+        }
         owner.Body!.AddShape(placed, MassInertiaUpdateMode.Preserve);
         link.Body = owner.Body;
         link.Owner = owner;
@@ -233,8 +246,14 @@ public sealed partial class PhysicsSystem
         link.MeshEntry = entry;
     }
 
-    private static ColliderShape Place(ColliderLink link, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    /// <summary>The shape as it is when it needs no offset or turn (and <paramref name="wrap"/> is false), else placed in a transformed shape.</summary>
+    private static RigidBodyShape Place(ColliderLink link, RigidBodyShape shape, Vector3 offset, Quaternion rotation, bool wrap = false)
     {
+        if (!wrap && offset == Vector3.Zero && rotation == Quaternion.Identity)
+        {
+            link.Shapes.Add(shape);
+            return shape;
+        }
         var matrix = JMatrix.CreateFromQuaternion(rotation);
         JVector translation = offset;
         var placed = new ColliderShape(link, shape, translation, matrix);
