@@ -10,7 +10,7 @@ namespace CradleCity.Bench;
 /// <summary>The engine's physics step against a bare Jitter2 world holding the same bodies with the same solver mode.</summary>
 /// <remarks>
 /// Half the boxes are static tiles of a floor, half fall onto it and settle; both sides step the same number of times.
-/// The Gameplay row copies the bodies of the running scene into a bare world once it has settled.
+/// The Gameplay row copies the solid bodies of the running scene into a bare world once it has settled.
 /// </remarks>
 public static class PhysicsStepBench
 {
@@ -93,6 +93,7 @@ public static class PhysicsStepBench
             {
                 if (body == source.NullBody) continue;
                 var copy = Copy(body, bare);
+                if (copy == null) continue;
                 count++;
                 if (body.MotionType != MotionType.Static) moving.Add((body, copy));
             }
@@ -110,7 +111,7 @@ public static class PhysicsStepBench
             }
             var (engine, floor) = Alternating.Run(EngineStep, BareStep, blocks: 15, framesPerBlock: 400);
             var bytes = BytesPerStep(() => rt.Physics.PhysicsStep(Step));
-            Console.WriteLine($"  Gameplay ({count} bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step");
+            Console.WriteLine($"  Gameplay ({count} solid bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step");
         }
         finally
         {
@@ -127,12 +128,18 @@ public static class PhysicsStepBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
     }
 
+    /// <summary>A body with the same solid shapes; triggers make no contacts in the scene, so the copy leaves them out.</summary>
     private static RigidBody Copy(RigidBody from, World into)
     {
+        var solid = 0;
+        foreach (var shape in from.Shapes)
+            if (ColliderLink.Of(shape) is not { IsTrigger: true }) solid++;
+        if (solid == 0) return null;
         var to = into.CreateRigidBody();
         to.Position = from.Position;
         to.Orientation = from.Orientation;
-        foreach (var shape in from.Shapes) to.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
+        foreach (var shape in from.Shapes)
+            if (ColliderLink.Of(shape) is not { IsTrigger: true }) to.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
         to.MotionType = from.MotionType;
         if (from.MotionType == MotionType.Static) return to;
         to.SetMassInertia(from.Mass);
