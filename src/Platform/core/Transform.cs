@@ -139,6 +139,22 @@ public sealed class Transform
         rotation = worldRotation;
     }
 
+    /// <summary>
+    /// The world pose a rigid body on this object ended a physics step with, as one change: only the transforms below
+    /// are told, since the object's own colliders are parts of that body and moved with it.
+    /// </summary>
+    internal void SetPoseFromBody(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        _localPosition = _parent == null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = _parent == null
+            ? Quaternion.Normalize(worldRotation)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        Version++;
+        if (!Watched) return;
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].Watched) ColliderLink.TransformMoved(_children[i]);
+    }
+
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

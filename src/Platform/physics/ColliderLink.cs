@@ -40,7 +40,8 @@ internal sealed class ColliderLink
         var components = t.sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { Link: { } link }) link.MarkDirty();
+            // a body writing its own pose moves its parts with it: their place on the body is unchanged
+            if (components[i] is Collider { Link: { } link }) { if (link.Owner is not { WritingPose: true }) link.MarkDirty(); }
             else if (components[i] is Rigidbody rb) rb.Touch();
         }
         var children = t.Children;

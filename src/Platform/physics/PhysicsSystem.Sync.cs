@@ -42,9 +42,9 @@ public sealed partial class PhysicsSystem
         // sleeping bodies did not move: read back the awake ones and those the step was given a pose or a drive
         var awake = _world!.RigidBodies.Active;
         for (var i = 0; i < awake.Length; i++)
-            if (awake[i].Tag is Rigidbody rb && rb.Body == awake[i]) ReadBack(rb);
+            if (awake[i].Tag is Rigidbody rb && rb.Body == awake[i]) ReadBack(rb, awake: true);
         for (var i = 0; i < _stepping.Count; i++)
-            if (_stepping[i].Body != null) ReadBack(_stepping[i]);
+            if (_stepping[i].Body is { } body) ReadBack(_stepping[i], body.IsActive);
         _stepping.Clear();
         for (var i = 0; i < _polled.Count; i++)
         {
@@ -58,7 +58,7 @@ public sealed partial class PhysicsSystem
     private int _stepNumber;
 
     /// <summary>Writes the body's pose into its transform, after that of a rigid body above it that moved in this step.</summary>
-    private void ReadBack(Rigidbody rb)
+    private void ReadBack(Rigidbody rb, bool awake)
     {
         if (rb.ReadAt == _stepNumber) return;
         rb.ReadAt = _stepNumber;
@@ -69,11 +69,11 @@ public sealed partial class PhysicsSystem
                 if (components[i] is Rigidbody { Body: { } body } above && (body.IsActive || above.SteppedAt == _stepNumber))
                 {
                     // the child's world pose is set relative to this one's: it must be in place first
-                    ReadBack(above);
+                    ReadBack(above, body.IsActive);
                     break;
                 }
         }
-        rb.AfterStep();
+        rb.AfterStep(awake);
     }
 
     /// <summary>Pushes the poses of static colliders, compound parts and movers right now (normally done at each step).</summary>

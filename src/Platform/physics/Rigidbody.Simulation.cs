@@ -201,7 +201,8 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>The body's pose goes back into the transform after the world step.</summary>
-    internal void AfterStep()
+    /// <param name="awake">The world has the body among its awake ones (the caller knows, and asking the body costs a lookup).</param>
+    internal void AfterStep(bool awake)
     {
         var body = Body!;
         if (_driven)
@@ -210,10 +211,10 @@ public sealed partial class Rigidbody
             body.Velocity = _ownVelocity;
             body.AngularVelocity = _ownAngularVelocity;
         }
-        if (!body.IsActive && !_poseTouched) return;
+        if (!awake && !_poseTouched) return;
         var t = transform;
         WritingPose = true;
-        t.SetPositionAndRotation(body.Position, body.Orientation);
+        t.SetPoseFromBody(body.Position, body.Orientation);
         WritingPose = false;
         _writtenPosition = t.position;
         _writtenRotation = t.rotation;
