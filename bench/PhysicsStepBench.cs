@@ -18,40 +18,53 @@ public static class PhysicsStepBench
 
     public static void Run(int[] counts, string content)
     {
-        Console.WriteLine("physics step vs bare Jitter2 world (same bodies, deterministic solver; alternating blocks, 15 each, medians)");
+        Console.WriteLine("physics step vs bare Jitter2 world (same bodies, deterministic solver; alternating blocks, medians)");
+        foreach (var n in counts) Boxes(n, awake: false);
+        // the same once more with no body allowed to sleep: what each awake body costs beside the world's own work
         foreach (var n in counts)
-        {
-            using var host = BenchRuntime.Create();
-            var rt = host.Runtime;
-            rt.FixedDeltaTime = Step;
-            var world = new World { SolveMode = SolveMode.Deterministic };
-            var side = (int)MathF.Ceiling(MathF.Sqrt(n / 2f));
-            for (var i = 0; i < n / 2; i++)
-            {
-                var at = new Vector3(i % side * 2f, 0, i / side * 2f);
-                var tile = new SceneObject("Tile");
-                tile.transform.position = at;
-                tile.AddComponent<BoxCollider>().size = new Vector3(2, 0.5f, 2);
-                var fixedBody = world.CreateRigidBody();
-                fixedBody.AddShape(new BoxShape(2, 0.5f, 2));
-                fixedBody.Position = at;
-                fixedBody.MotionType = MotionType.Static;
-
-                var drop = at + new Vector3(0, 1.5f + i % 3, 0);
-                var box = new SceneObject("Box");
-                box.transform.position = drop;
-                box.AddComponent<BoxCollider>();
-                box.AddComponent<Rigidbody>();
-                var body = world.CreateRigidBody();
-                body.AddShape(new BoxShape(1));
-                body.Position = drop;
-            }
-            rt.Step(Step);
-            var (engine, floor) = Alternating.Run(() => rt.Step(Step), () => world.Step(Step, multiThread: false), blocks: 15, framesPerBlock: 400);
-            var bytes = BytesPerStep(() => rt.Step(Step));
-            Console.WriteLine($"  {n,6} bodies  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step");
-        }
+            if (n >= 1_000) Boxes(n, awake: true);
         if (content != null) Gameplay(content);
+    }
+
+    private static void Boxes(int n, bool awake)
+    {
+        using var host = BenchRuntime.Create();
+        var rt = host.Runtime;
+        rt.FixedDeltaTime = Step;
+        var world = new World { SolveMode = SolveMode.Deterministic };
+        var side = (int)MathF.Ceiling(MathF.Sqrt(n / 2f));
+        for (var i = 0; i < n / 2; i++)
+        {
+            var at = new Vector3(i % side * 2f, 0, i / side * 2f);
+            var tile = new SceneObject("Tile");
+            tile.transform.position = at;
+            tile.AddComponent<BoxCollider>().size = new Vector3(2, 0.5f, 2);
+            var fixedBody = world.CreateRigidBody();
+            fixedBody.AddShape(new BoxShape(2, 0.5f, 2));
+            fixedBody.Position = at;
+            fixedBody.MotionType = MotionType.Static;
+
+            var drop = at + new Vector3(0, 1.5f + i % 3, 0);
+            var box = new SceneObject("Box");
+            box.transform.position = drop;
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1));
+            body.Position = drop;
+        }
+        rt.Step(Step);
+        if (awake)
+        {
+            foreach (var b in rt.Physics.World.RigidBodies) b.DeactivationTime = TimeSpan.MaxValue;
+            foreach (var b in world.RigidBodies) b.DeactivationTime = TimeSpan.MaxValue;
+        }
+        // awake steps take milliseconds: fewer of them per block
+        var (blocks, frames) = awake ? (7, 30) : (15, 400);
+        var (engine, floor) = Alternating.Run(() => rt.Step(Step), () => world.Step(Step, multiThread: false), blocks, frames);
+        var bytes = BytesPerStep(() => rt.Step(Step), awake ? 100 : 1000);
+        var what = awake ? "bodies, all awake" : "bodies";
+        Console.WriteLine($"  {n,6} {what,-18} engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  ({blocks} blocks of {frames})");
     }
 
     /// <summary>The Gameplay scene with the player walking, its step alone, against its bodies copied into a bare world.</summary>
@@ -111,7 +124,7 @@ public static class PhysicsStepBench
             }
             var (engine, floor) = Alternating.Run(EngineStep, BareStep, blocks: 15, framesPerBlock: 400);
             var bytes = BytesPerStep(() => rt.Physics.PhysicsStep(Step));
-            Console.WriteLine($"  Gameplay ({count} solid bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step");
+            Console.WriteLine($"  Gameplay ({count} solid bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  (15 blocks of 400)");
         }
         finally
         {
