@@ -6,10 +6,14 @@ namespace CradleCity.Bench;
 public static class Alternating
 {
     /// <summary>Median of the blocks' median frame times, in µs, for the measure and the floor.</summary>
-    public static (double measureUs, double floorUs) Run(Action measure, Action floor, int blocks = 7, int framesPerBlock = 300)
+    public static (double measureUs, double floorUs) Run(Action measure, Action floor, int blocks = 7, int framesPerBlock = 300) =>
+        Run(() => Time(measure), () => Time(floor), blocks, framesPerBlock);
+
+    /// <summary>The same for samples that time themselves: each call does one frame and returns the µs that count.</summary>
+    public static (double measureUs, double floorUs) Run(Func<double> measure, Func<double> floor, int blocks = 7, int framesPerBlock = 300)
     {
-        FrameStats.Warm(measure);
-        FrameStats.Warm(floor);
+        FrameStats.Warm(() => measure());
+        FrameStats.Warm(() => floor());
         var m = new double[blocks];
         var f = new double[blocks];
         var samples = new double[framesPerBlock];
@@ -21,14 +25,16 @@ public static class Alternating
         return (Median(m), Median(f));
     }
 
-    private static double BlockMedian(Action frame, double[] samples)
+    private static double Time(Action frame)
     {
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            frame();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
+        var t0 = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+
+    private static double BlockMedian(Func<double> frame, double[] samples)
+    {
+        for (var i = 0; i < samples.Length; i++) samples[i] = frame();
         return Median(samples);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CradleCity.Platform;
 using Jitter2;
@@ -7,44 +8,173 @@ using Jitter2.Dynamics;
 namespace CradleCity.Bench;
 
 /// <summary>The engine's physics step against a bare Jitter2 world holding the same bodies with the same solver mode.</summary>
-/// <remarks>Half the boxes are static tiles of a floor, half fall onto it and settle; both sides step the same number of times.</remarks>
+/// <remarks>
+/// Half the boxes are static tiles of a floor, half fall onto it and settle; both sides step the same number of times.
+/// The Gameplay row copies the solid bodies of the running scene into a bare world once it has settled.
+/// </remarks>
 public static class PhysicsStepBench
 {
     private const float Step = 0.02f;
 
-    public static void Run(int[] counts)
+    public static void Run(int[] counts, string content)
     {
-        Console.WriteLine("physics step vs bare Jitter2 world (same bodies, deterministic solver; alternating blocks, 7 each, medians)");
+        Console.WriteLine("physics step vs bare Jitter2 world (same bodies, deterministic solver; alternating blocks, medians)");
+        foreach (var n in counts) Boxes(n, awake: false);
+        // the same once more with no body allowed to sleep: what each awake body costs beside the world's own work
         foreach (var n in counts)
-        {
-            using var host = BenchRuntime.Create();
-            var rt = host.Runtime;
-            rt.FixedDeltaTime = Step;
-            var world = new World { SolveMode = SolveMode.Deterministic };
-            var side = (int)MathF.Ceiling(MathF.Sqrt(n / 2f));
-            for (var i = 0; i < n / 2; i++)
-            {
-                var at = new Vector3(i % side * 2f, 0, i / side * 2f);
-                var tile = new SceneObject("Tile");
-                tile.transform.position = at;
-                tile.AddComponent<BoxCollider>().size = new Vector3(2, 0.5f, 2);
-                var fixedBody = world.CreateRigidBody();
-                fixedBody.AddShape(new BoxShape(2, 0.5f, 2));
-                fixedBody.Position = at;
-                fixedBody.MotionType = MotionType.Static;
+            if (n >= 1_000) Boxes(n, awake: true);
+        if (content != null) Gameplay(content);
+    }
 
-                var drop = at + new Vector3(0, 1.5f + i % 3, 0);
-                var box = new SceneObject("Box");
-                box.transform.position = drop;
-                box.AddComponent<BoxCollider>();
-                box.AddComponent<Rigidbody>();
-                var body = world.CreateRigidBody();
-                body.AddShape(new BoxShape(1));
-                body.Position = drop;
+    private static void Boxes(int n, bool awake)
+    {
+        using var host = BenchRuntime.Create();
+        var rt = host.Runtime;
+        rt.FixedDeltaTime = Step;
+        var world = new World { SolveMode = SolveMode.Deterministic };
+        var side = (int)MathF.Ceiling(MathF.Sqrt(n / 2f));
+        for (var i = 0; i < n / 2; i++)
+        {
+            var at = new Vector3(i % side * 2f, 0, i / side * 2f);
+            var tile = new SceneObject("Tile");
+            tile.transform.position = at;
+            tile.AddComponent<BoxCollider>().size = new Vector3(2, 0.5f, 2);
+            var fixedBody = world.CreateRigidBody();
+            fixedBody.AddShape(new BoxShape(2, 0.5f, 2));
+            fixedBody.Position = at;
+            fixedBody.MotionType = MotionType.Static;
+
+            var drop = at + new Vector3(0, 1.5f + i % 3, 0);
+            var box = new SceneObject("Box");
+            box.transform.position = drop;
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1));
+            body.Position = drop;
+        }
+        rt.Step(Step);
+        if (awake)
+        {
+            foreach (var b in rt.Physics.World.RigidBodies) b.DeactivationTime = TimeSpan.MaxValue;
+            foreach (var b in world.RigidBodies) b.DeactivationTime = TimeSpan.MaxValue;
+        }
+        // awake steps take milliseconds: fewer of them per block
+        var (blocks, frames) = awake ? (7, 30) : (15, 400);
+        var (engine, floor) = Alternating.Run(() => rt.Step(Step), () => world.Step(Step, multiThread: false), blocks, frames);
+        var bytes = BytesPerStep(() => rt.Step(Step), awake ? 100 : 1000);
+        var what = awake ? "bodies, all awake" : "bodies";
+        Console.WriteLine($"  {n,6} {what,-18} engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  ({blocks} blocks of {frames})");
+    }
+
+    /// <summary>The Gameplay scene with the player walking, its step alone, against its bodies copied into a bare world.</summary>
+    /// <remarks>
+    /// The copy's kinematic bodies (the player's capsule) are moved along with the scene's, and a body awake in the
+    /// scene (a car its controller keeps pressing on its wheels) is kept awake in the copy, so both sides simulate alike.
+    /// </remarks>
+    private static void Gameplay(string content)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var options = new LaunchOptions
+            {
+                Headless = true, FixedDt = Step, Scene = "Gameplay", ContentPath = content,
+                PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+            };
+            using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
+            var rt = session.Runtime;
+            var frames = 0;
+            // one physics step per frame; walk up the street and back
+            double EngineStep()
+            {
+                frames++;
+                rt.Input.SetScriptAxis(InputState.AxisVertical, (frames / 600) % 2 == 0 ? 1f : -1f);
+                var t0 = rt.PhysicsStepTicks;
+                session.BeginFrame(Step);
+                session.EndFrame();
+                return (rt.PhysicsStepTicks - t0) * 1e6 / Stopwatch.Frequency;
             }
-            rt.Step(Step);
-            var (engine, floor) = Alternating.Run(() => rt.Step(Step), () => world.Step(Step, multiThread: false), framesPerBlock: Math.Max(30, 60_000 / n));
-            Console.WriteLine($"  {n,6} bodies  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)");
+            for (var i = 0; i < 600; i++) EngineStep();
+
+            var source = rt.Physics.World;
+            var bare = new World { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity, SubstepCount = source.SubstepCount };
+            var moving = new List<(RigidBody From, RigidBody To)>();
+            var count = 0;
+            foreach (var body in source.RigidBodies)
+            {
+                if (body == source.NullBody) continue;
+                var copy = Copy(body, bare);
+                if (copy == null) continue;
+                count++;
+                if (body.MotionType != MotionType.Static) moving.Add((body, copy));
+            }
+            double BareStep()
+            {
+                for (var i = 0; i < moving.Count; i++)
+                {
+                    var (from, to) = moving[i];
+                    if (from.MotionType == MotionType.Kinematic) to.Velocity = (from.Position - to.Position) * (1 / Step);
+                    if (from.IsActive && !to.IsActive) to.SetActivationState(true);
+                }
+                var t0 = Stopwatch.GetTimestamp();
+                bare.Step(Step, multiThread: false);
+                return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            }
+            var (engine, floor) = Alternating.Run(EngineStep, BareStep, blocks: 15, framesPerBlock: 400);
+            var bytes = BytesPerStep(() => rt.Physics.PhysicsStep(Step));
+            Console.WriteLine($"  Gameplay ({count} solid bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  (15 blocks of 400)");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Bytes allocated per step once lists have grown to the scene (a first run of steps lets them).</summary>
+    private static double BytesPerStep(Action step, int steps = 1000)
+    {
+        for (var i = 0; i < steps; i++) step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < steps; i++) step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+    }
+
+    /// <summary>A body with the same solid shapes; triggers make no contacts in the scene, so the copy leaves them out.</summary>
+    private static RigidBody Copy(RigidBody from, World into)
+    {
+        var solid = 0;
+        foreach (var shape in from.Shapes)
+            if (ColliderLink.Of(shape) is not { IsTrigger: true }) solid++;
+        if (solid == 0) return null;
+        var to = into.CreateRigidBody();
+        to.Position = from.Position;
+        to.Orientation = from.Orientation;
+        foreach (var shape in from.Shapes)
+            if (ColliderLink.Of(shape) is not { IsTrigger: true }) to.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
+        to.MotionType = from.MotionType;
+        if (from.MotionType == MotionType.Static) return to;
+        to.SetMassInertia(from.Mass);
+        to.AffectedByGravity = from.AffectedByGravity;
+        to.Damping = from.Damping;
+        to.AllowedMotion = from.AllowedMotion;
+        to.EnableCcd = from.EnableCcd;
+        to.Friction = from.Friction;
+        to.Restitution = from.Restitution;
+        to.Velocity = from.Velocity;
+        to.AngularVelocity = from.AngularVelocity;
+        to.SetActivationState(from.IsActive);
+        return to;
+    }
+
+    private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
+    {
+        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
+        BoxShape b => new BoxShape(b.Size),
+        SphereShape s => new SphereShape(s.Radius),
+        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+        TriangleShape t => new TriangleShape(t.Mesh, t.Index),
+        _ => throw new NotSupportedException("no copy for " + shape.GetType().Name),
+    };
 }

@@ -33,8 +33,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "physics")
         {
-            // physics: the step against a bare Jitter2 world, 100 to 5,000 bodies
-            PhysicsStepBench.Run([100, 1_000, 5_000]);
+            // physics: the step against a bare Jitter2 world, 100 to 5,000 bodies and the Gameplay scene
+            PhysicsStepBench.Run([100, 1_000, 5_000], content);
             return 0;
         }
 

@@ -14,7 +14,7 @@ public sealed class Transform
     /// <summary>Bumped on every change of local position, rotation, scale or parent: a cheap way to see nothing moved.</summary>
     internal int Version;
 
-    /// <summary>Set on a transform that has a collider on it or below: its moves must reach the physics world.</summary>
+    /// <summary>Set on a transform that has a collider or rigid body on it or below: its moves must reach the physics world.</summary>
     internal bool Watched;
 
     private void Changed()
@@ -137,6 +137,22 @@ public sealed class Transform
     {
         position = worldPosition;
         rotation = worldRotation;
+    }
+
+    /// <summary>
+    /// The world pose a rigid body on this object ended a physics step with, as one change: only the transforms below
+    /// are told, since the object's own colliders are parts of that body and moved with it.
+    /// </summary>
+    internal void SetPoseFromBody(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        _localPosition = _parent == null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = _parent == null
+            ? Quaternion.Normalize(worldRotation)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        Version++;
+        if (!Watched) return;
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].Watched) ColliderLink.TransformMoved(_children[i]);
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>

@@ -13,11 +13,11 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, size, scale, 0, 0, null);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    internal override RigidBodyShape CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = center * scale;
         rotation = Quaternion.Identity;
         var s = size * scale;
-        return new BoxShape(Extent(s.X), Extent(s.Y), Extent(s.Z));
+        return new LinkedBoxShape(link, Extent(s.X), Extent(s.Y), Extent(s.Z));
     }
 }

@@ -19,7 +19,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, new Vector3(radius, height, direction), scale, 0, 0, null);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    internal override RigidBodyShape CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = center * scale;
         float along, across;
@@ -41,6 +41,6 @@ public sealed class CapsuleCollider : Collider
         var r = Extent(radius * across);
         // the library's length is the straight part between the caps
         var straight = MathF.Max(MathF.Abs(height * along) - 2 * r, 0);
-        return new CapsuleShape(r, straight);
+        return new LinkedCapsuleShape(link, r, straight);
     }
 }

@@ -86,11 +86,11 @@ public sealed partial class CharacterMover : Collider
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(default, new Vector3(radius, height, 0), scale, 0, 0, null);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    internal override RigidBodyShape CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = Vector3.Zero;
         rotation = Quaternion.Identity;
         CapsuleSize(scale, out var r, out var halfLength);
-        return new CapsuleShape(r, 2 * halfLength);
+        return new LinkedCapsuleShape(link, r, 2 * halfLength);
     }
 }

@@ -46,8 +46,8 @@ public abstract partial class Collider
     /// <summary>The values the shape is built from at the given world scale; a change rebuilds the shape.</summary>
     internal abstract ShapeKey DescribeShape(Vector3 scale);
 
-    /// <summary>The convex shape, sized by <paramref name="scale"/>, and where it sits in the collider's own frame.</summary>
-    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+    /// <summary>The convex shape, sized by <paramref name="scale"/> and carrying <paramref name="link"/>, and where it sits in the collider's own frame.</summary>
+    internal abstract RigidBodyShape? CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
     protected sealed override void OnActivated() => Runtime?.Physics.Activate(this);
     protected sealed override void OnDeactivated() => Runtime?.Physics.Deactivate(this);

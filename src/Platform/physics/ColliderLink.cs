@@ -34,10 +34,16 @@ internal sealed class ColliderLink
         _dirty.Add(this);
     }
 
-    /// <summary>A transform with colliders on it or below moved, turned, scaled or changed parent.</summary>
+    /// <summary>A transform with colliders or rigid bodies on it or below moved, turned, scaled or changed parent.</summary>
     public static void TransformMoved(Transform t)
     {
-        LayerChanged(t.sceneObject);
+        var components = t.sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            // a body writing its own pose moves its parts with it: their place on the body is unchanged
+            if (components[i] is Collider { Link: { } link }) { if (link.Owner is not { WritingPose: true }) link.MarkDirty(); }
+            else if (components[i] is Rigidbody rb) rb.Touch();
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].Watched) TransformMoved(children[i]);
@@ -81,6 +87,8 @@ internal sealed class ColliderLink
     // read by the broad-phase filter, so only written between steps
     public int Layer;
     public bool IsTrigger;
+    /// <summary>In the system's list of triggers (left there until the next trigger pass after it stops being one).</summary>
+    public bool InTriggerList;
     public bool IsStatic;
 
     /// <summary>The parent and root when the owner was last looked for: a change means a new search.</summary>
@@ -121,9 +129,13 @@ internal sealed class ColliderLink
         return true;
     }
 
+    // the broad phase asks this for every pair it finds: sealed types, so each case is one compare
     public static ColliderLink? Of(IDynamicTreeProxy? proxy) => proxy switch
     {
+        LinkedBoxShape b => b.Link,
         ColliderShape s => s.Link,
+        LinkedSphereShape s => s.Link,
+        LinkedCapsuleShape c => c.Link,
         MeshTriangleShape t => t.Link,
         _ => null,
     };
@@ -141,7 +153,7 @@ internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, fl
     public override int GetHashCode() => HashCode.Combine(A, B, Scale, C, D);
 }
 
-/// <summary>A convex part of a collider, placed in the frame of the body that carries it.</summary>
+/// <summary>A convex part of a collider with an offset or a turn, placed in the frame of the body that carries it.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
     public ColliderShape(ColliderLink link, RigidBodyShape shape, in JVector translation, in JMatrix rotation)

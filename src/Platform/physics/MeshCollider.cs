@@ -15,7 +15,7 @@ public sealed class MeshCollider : Collider
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(default, default, scale, 0, sharedMesh?.Version ?? 0, sharedMesh);
 
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    internal override RigidBodyShape? CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = default;
         rotation = Quaternion.Identity;

@@ -17,6 +17,11 @@ public sealed partial class PhysicsSystem
     // trigger flag or position in the same frame is seen right away (later changes wait for the next step)
     private readonly List<ColliderLink> _fresh = new();
     private readonly List<Rigidbody> _rigidbodies = new();
+    // touched since the last step (settings, forces, moves, masses, transforms), and those looked at in this step
+    private List<Rigidbody> _touched = new();
+    private List<Rigidbody> _stepping = new();
+
+    internal void Touch(Rigidbody rb) => _touched.Add(rb);
 
     internal void Activate(Collider c)
     {
@@ -56,7 +61,9 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         rb.Body = body;
         rb.Attached = new List<ColliderLink>();
-        rb.OnBodyCreated();
+        // a move of its transform, or of one above it, must reach the body
+        rb.transform.WatchUp();
+        rb.OnBodyCreated(this);
         _rigidbodies.Add(rb);
         // colliders on this object and below now belong to this body
         QueueSubtree(rb.sceneObject);
@@ -73,6 +80,11 @@ public sealed partial class PhysicsSystem
             Queue(link);
         }
         rb.Attached.Clear();
+        if (rb.Touched)
+        {
+            rb.Touched = false;
+            _touched.Remove(rb);
+        }
         rb.OnBodyRemoved();
         rb.Body = null;
         World.Remove(body);
@@ -96,7 +108,8 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i].Index >= 0) SyncCollider(_fresh[i], 0);
         if (!masses) return;
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].UpdateMassIfNeeded();
+        // a mass changes only through a setting or a shape, and both touch the body
+        for (var i = 0; i < _touched.Count; i++) _touched[i].UpdateMassIfNeeded();
     }
 
     private void Queue(ColliderLink link)
@@ -144,7 +157,7 @@ public sealed partial class PhysicsSystem
         link.PosePosition = position;
         link.PoseRotation = rotation;
         link.Layer = c.sceneObject.layer;
-        link.IsTrigger = c.isTrigger && c is not CharacterMover;
+        SetTrigger(link, c.isTrigger && c is not CharacterMover);
 
         if (c is MeshCollider mesh) AttachMesh(link, mesh, scale);
         else if (owner != null) AttachToRigidbody(link, owner, scale);
@@ -154,7 +167,7 @@ public sealed partial class PhysicsSystem
     private void AttachOwnBody(ColliderLink link, Vector3 scale)
     {
         var c = link.Collider;
-        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        var shape = c.CreateShape(link, scale, out var offset, out var rotation);
         if (shape == null) return;
         var body = World.CreateRigidBody();
         body.Tag = link;
@@ -182,18 +195,31 @@ public sealed partial class PhysicsSystem
     private void AttachToRigidbody(ColliderLink link, Rigidbody owner, Vector3 scale)
     {
         var c = link.Collider;
-        var shape = c.CreateShape(scale, out var offset, out var rotation);
+        var shape = c.CreateShape(link, scale, out var offset, out var rotation);
         if (shape == null) return;
-        RelativePose(c.transform, owner.transform, out link.PosePosition, out link.PoseRotation);
         link.ShapeOffset = offset;
         link.ShapeRotation = rotation;
-        var placed = Place(link, shape, link.PosePosition + Vector3.Transform(offset, link.PoseRotation), link.PoseRotation * rotation);
+        RigidBodyShape placed;
+        if (c.transform == owner.transform && offset == Vector3.Zero && rotation == Quaternion.Identity)
+        {
+            // on the body's own object and without an offset: the shape sits at the body's origin for good
+            link.PosePosition = Vector3.Zero;
+            link.PoseRotation = Quaternion.Identity;
+            placed = shape;
+            link.Shapes.Add(placed);
+        }
+        else
+        {
+            RelativePose(c.transform, owner.transform, out link.PosePosition, out link.PoseRotation);
+            // a part on an object below the body keeps a placement it can move, even while that is none
+            placed = Place(link, shape, link.PosePosition + Vector3.Transform(offset, link.PoseRotation), link.PoseRotation * rotation, wrap: true);
+        }
         owner.Body!.AddShape(placed, MassInertiaUpdateMode.Preserve);
         link.Body = owner.Body;
         link.Owner = owner;
         link.IsStatic = false;
         owner.Attached.Add(link);
-        owner.MassDirty = true;
+        owner.MarkMassDirty();
     }
 
     private void AttachMesh(ColliderLink link, MeshCollider collider, Vector3 scale)
@@ -220,8 +246,14 @@ public sealed partial class PhysicsSystem
         link.MeshEntry = entry;
     }
 
-    private static ColliderShape Place(ColliderLink link, RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    /// <summary>The shape as it is when it needs no offset or turn (and <paramref name="wrap"/> is false), else placed in a transformed shape.</summary>
+    private static RigidBodyShape Place(ColliderLink link, RigidBodyShape shape, Vector3 offset, Quaternion rotation, bool wrap = false)
     {
+        if (!wrap && offset == Vector3.Zero && rotation == Quaternion.Identity)
+        {
+            link.Shapes.Add(shape);
+            return shape;
+        }
         var matrix = JMatrix.CreateFromQuaternion(rotation);
         JVector translation = offset;
         var placed = new ColliderShape(link, shape, translation, matrix);
@@ -238,7 +270,7 @@ public sealed partial class PhysicsSystem
         {
             for (var i = 0; i < link.Shapes.Count; i++) body.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
             owner.Attached.Remove(link);
-            owner.MassDirty = true;
+            owner.MarkMassDirty();
         }
         else
         {

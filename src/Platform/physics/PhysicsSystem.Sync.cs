@@ -17,10 +17,21 @@ public sealed partial class PhysicsSystem
         }
         _dirty.Clear();
         for (var i = 0; i < _polled.Count; i++) SyncCollider(_polled[i], dt);
-        // one pass, so each rigid body is fetched once
-        for (var i = 0; i < _rigidbodies.Count; i++)
+
+        // the damping of every body is worked out for one step length
+        if (dt != _stepLength)
         {
-            var rb = _rigidbodies[i];
+            _stepLength = dt;
+            for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].Touch();
+        }
+        // an untouched body has nothing waiting: only the touched ones are looked at
+        (_stepping, _touched) = (_touched, _stepping);
+        _stepNumber++;
+        for (var i = 0; i < _stepping.Count; i++)
+        {
+            var rb = _stepping[i];
+            rb.Touched = false;
+            rb.SteppedAt = _stepNumber;
             rb.BeforeStep(dt);
             rb.UpdateMassIfNeeded();
         }
@@ -28,13 +39,41 @@ public sealed partial class PhysicsSystem
 
     private void SyncAfterStep()
     {
-        for (var i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].AfterStep();
+        // sleeping bodies did not move: read back the awake ones and those the step was given a pose or a drive
+        var awake = _world!.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody rb && rb.Body == awake[i]) ReadBack(rb, awake: true);
+        for (var i = 0; i < _stepping.Count; i++)
+            if (_stepping[i].Body is { } body) ReadBack(_stepping[i], body.IsActive);
+        _stepping.Clear();
         for (var i = 0; i < _polled.Count; i++)
         {
             // a mover's proxy only moves when the mover does
             var link = _polled[i];
             if (link.IsMover && link.Body != null) link.Body.Velocity = JVector.Zero;
         }
+    }
+
+    private float _stepLength = float.NaN;
+    private int _stepNumber;
+
+    /// <summary>Writes the body's pose into its transform, after that of a rigid body above it that moved in this step.</summary>
+    private void ReadBack(Rigidbody rb, bool awake)
+    {
+        if (rb.ReadAt == _stepNumber) return;
+        rb.ReadAt = _stepNumber;
+        for (var t = rb.transform.parent; t != null; t = t.parent)
+        {
+            var components = t.sceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: { } body } above && (body.IsActive || above.SteppedAt == _stepNumber))
+                {
+                    // the child's world pose is set relative to this one's: it must be in place first
+                    ReadBack(above, body.IsActive);
+                    break;
+                }
+        }
+        rb.AfterStep(awake);
     }
 
     /// <summary>Pushes the poses of static colliders, compound parts and movers right now (normally done at each step).</summary>
@@ -73,7 +112,7 @@ public sealed partial class PhysicsSystem
         {
             if (link.IsTrigger && !trigger) QueueInsideExits(link);
             link.Layer = layer;
-            link.IsTrigger = trigger;
+            SetTrigger(link, trigger);
             // the contact cache holds pairs the filter would now refuse, or lacks ones it would accept
             link.Body!.ClearContactCache();
             link.Body.SetActivationState(true);
@@ -113,7 +152,7 @@ public sealed partial class PhysicsSystem
         var shape = (ColliderShape)link.Shapes[0];
         shape.Translation = p + Vector3.Transform(link.ShapeOffset, r);
         shape.Transformation = JMatrix.CreateFromQuaternion(r * link.ShapeRotation);
-        owner.MassDirty = true;
+        owner.MarkMassDirty();
         owner.Body!.SetActivationState(true);
     }
 

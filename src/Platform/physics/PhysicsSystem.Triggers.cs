@@ -13,7 +13,38 @@ public sealed partial class PhysicsSystem
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<ColliderLink> _found = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    // the trigger colliders, so the pass does not look through every collider
+    private readonly List<ColliderLink> _triggers = new();
     private int _stamp;
+
+    private void SetTrigger(ColliderLink link, bool trigger)
+    {
+        link.IsTrigger = trigger;
+        if (!trigger || link.InTriggerList) return;
+        link.InTriggerList = true;
+        _triggers.Add(link);
+    }
+
+    /// <summary>Drops the colliders that are no longer active triggers and puts the rest in the order of the collider list.</summary>
+    private void OrderTriggers()
+    {
+        var n = 0;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var link = _triggers[i];
+            if (!link.IsTrigger || link.Index < 0)
+            {
+                link.InTriggerList = false;
+                continue;
+            }
+            // insertion: the order only changes when a collider leaves the world
+            var j = n;
+            for (; j > 0 && _triggers[j - 1].Index > link.Index; j--) _triggers[j] = _triggers[j - 1];
+            _triggers[j] = link;
+            n++;
+        }
+        _triggers.RemoveRange(n, _triggers.Count - n);
+    }
 
     /// <summary>Finds what is inside each trigger now, compares with the last step and reports enter, stay and exit.</summary>
     /// <remarks>
@@ -26,10 +57,12 @@ public sealed partial class PhysicsSystem
         _events.Clear();
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        // the order of the collider list is the order triggers report in
+        OrderTriggers();
+        for (var i = 0; i < _triggers.Count; i++)
         {
-            var link = _colliders[i];
-            if (link.IsTrigger && link.Body != null) UpdateTrigger(link);
+            var link = _triggers[i];
+            if (link.Body != null) UpdateTrigger(link);
         }
         for (var i = 0; i < _events.Count; i++) Deliver(_events[i]);
         _events.Clear();

@@ -20,6 +20,7 @@ public sealed partial class Rigidbody
             case ForceMode.Impulse: _linearDelta += force / SafeMass; break;
             default: _linearDelta += force; break;
         }
+        Touch();
     }
 
     /// <summary>A force given in the body's own frame (its forward is local +z).</summary>
@@ -37,6 +38,7 @@ public sealed partial class Rigidbody
             case ForceMode.Impulse: _angularImpulse += torque; break;
             default: _angularDelta += torque; break;
         }
+        Touch();
     }
 
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force) =>

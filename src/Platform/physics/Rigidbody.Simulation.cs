@@ -27,9 +27,13 @@ public sealed partial class Rigidbody
     private float _dragApplied = float.NaN, _angularDragApplied = float.NaN, _dtApplied = float.NaN, _massApplied = float.NaN;
     private RigidbodyConstraints _constraintsApplied;
 
-    internal void OnBodyCreated()
+    internal void OnBodyCreated(PhysicsSystem system)
     {
         var body = Body!;
+        _system = system;
+        // a copy of a live template comes with the template's flag but is on no list
+        Touched = false;
+        SteppedAt = ReadAt = -1;
         var t = transform;
         body.Position = t.position;
         body.Orientation = t.rotation;
@@ -44,6 +48,8 @@ public sealed partial class Rigidbody
         if (_velocity != Vector3.Zero) body.Velocity = _velocity;
         if (_angularVelocity != Vector3.Zero) body.AngularVelocity = _angularVelocity;
         _velocity = _angularVelocity = Vector3.Zero;
+        // the first step remembers the transform chain the body starts from
+        Touch();
     }
 
     internal void OnBodyRemoved() => ClearPending();
@@ -195,7 +201,8 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>The body's pose goes back into the transform after the world step.</summary>
-    internal void AfterStep()
+    /// <param name="awake">The world has the body among its awake ones (the caller knows, and asking the body costs a lookup).</param>
+    internal void AfterStep(bool awake)
     {
         var body = Body!;
         if (_driven)
@@ -204,9 +211,11 @@ public sealed partial class Rigidbody
             body.Velocity = _ownVelocity;
             body.AngularVelocity = _ownAngularVelocity;
         }
-        if (!body.IsActive && !_poseTouched) return;
+        if (!awake && !_poseTouched) return;
         var t = transform;
-        t.SetPositionAndRotation(body.Position, body.Orientation);
+        WritingPose = true;
+        t.SetPoseFromBody(body.Position, body.Orientation);
+        WritingPose = false;
         _writtenPosition = t.position;
         _writtenRotation = t.rotation;
         _writtenStamp.Remember(t);

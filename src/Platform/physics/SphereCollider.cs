@@ -13,10 +13,10 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeKey DescribeShape(Vector3 scale) => new(center, default, scale, radius, 0, null);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    internal override RigidBodyShape CreateShape(ColliderLink link, Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = center * scale;
         rotation = Quaternion.Identity;
-        return new SphereShape(Extent(radius * Largest(scale)));
+        return new LinkedSphereShape(link, Extent(radius * Largest(scale)));
     }
 }

@@ -7,7 +7,7 @@ namespace CradleCity.Platform.Tests.Physics;
 public sealed class PhysicsRegressionTests
 {
     /// <summary>Pinned once from a run of the scene below; a change means the simulation no longer repeats exactly.</summary>
-    private const ulong PinnedSceneHash = 0x8025CB659374FE1EUL;
+    private const ulong PinnedSceneHash = 0x5F72FAD21A291FF6UL;
 
     private static ulong RunScriptedScene()
     {

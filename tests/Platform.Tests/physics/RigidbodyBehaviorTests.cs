@@ -175,6 +175,20 @@ public sealed class RigidbodyBehaviorTests : IDisposable
     }
 
     [Fact]
+    public void RigidBodyBelowAnotherMovesOnItsOwnWhicheverWasMadeFirst()
+    {
+        // the rider's body is made before the cart's, so the step meets it first
+        var rider = Ball("Rider", new Vector3(3, 10, 0));
+        rider.useGravity = false;
+        var cart = Crate("Cart", new Vector3(0, 10, 0));
+        rider.transform.SetParent(cart.transform);
+        _f.Steps(20);
+        Assert.True(cart.transform.position.Y < 9.5f, $"the cart did not fall: {cart.transform.position.Y}");
+        Assert.Equal(10f, rider.transform.position.Y, 4);
+        Assert.Equal(10f, rider.position.Y, 4);
+    }
+
+    [Fact]
     public void DragSlowsABodyAsOneOverOnePlusDragTimesStep()
     {
         var ball = Ball("Ball", new Vector3(0, 5, 0));

@@ -111,6 +111,20 @@ public sealed class TriggerBehaviorTests : IDisposable
     }
 
     [Fact]
+    public void ZoneMadeSolidAndThenATriggerAgainReportsTheWalkerAgain()
+    {
+        var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        Walker(Vector3.Zero);
+        var log = Listen(zone);
+        Steps(2);
+        zone.isTrigger = false;
+        Steps(2);
+        zone.isTrigger = true;
+        Steps(1);
+        Assert.Equal(new[] { "1 enter Walker", "2 stay Walker", "3 exit Walker", "5 enter Walker" }, log.lines);
+    }
+
+    [Fact]
     public void ZoneSwitchedOffReleasesEverythingInsideIt()
     {
         var zone = Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
