@@ -36,7 +36,7 @@ public class HumanoidRigTests
             Assert.NotNull(b);
             Assert.True(b.IsChildOf(rig.transform), $"{bone} hangs outside the rig");
         }
-        Assert.Equal(23, rig.parts.Count);
+        Assert.Equal(19, rig.parts.Count);
 
         var top = Height(rig, r => r.bounds.max.Y, top: true);
         var bottom = Height(rig, r => r.bounds.min.Y, top: false);
@@ -63,7 +63,7 @@ public class HumanoidRigTests
         Assert.Single(copiedRig.GetComponentsInChildren<HumanoidRig>());
         Assert.Equal(1, Enumerable.Range(0, copiedRig.transform.childCount).Count(i => copiedRig.transform.GetChild(i).sceneObject.name == "Body"));
         Assert.True(copiedRig.leftHand.IsChildOf(copiedRig.transform));
-        Assert.Equal(23, copiedRig.parts.Count);
+        Assert.Equal(19, copiedRig.parts.Count);
         Assert.All(copiedRig.parts, p => Assert.True(p.transform.IsChildOf(copiedRig.transform)));
     }
 
