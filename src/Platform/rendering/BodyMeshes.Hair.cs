@@ -48,8 +48,8 @@ internal static partial class BodyMeshes
         // below this the hair no longer follows the skull but hangs straight
         const float hangFrom = -0.25f;
 
-        // rows from the crown (or the band's top edge) down to the cut edge, then one row tucked back under it
-        var rows = HairRows + 3;
+        // the crown's pole (or the band's upper edge tucked into the skull), rows down to the cut edge, then one row tucked back under it
+        var rows = HairRows + 2;
         var points = new Vector3[rows * HairColumns];
         for (var j = 0; j < HairColumns; j++)
         {
@@ -59,18 +59,18 @@ internal static partial class BodyMeshes
             var top = cut.crown ? 1f : cut.edge[0].Y + 0.02f;
             // the band of a bald head sinks into the skull toward the face
             var shown = cut.crown ? 1f : Math.Clamp((f - 0.36f) / 0.14f, 0f, 1f);
-            for (var i = 0; i <= HairRows; i++)
+            for (var i = 1; i <= HairRows; i++)
             {
                 var v = i / (float)HairRows;
                 var y = top - (top - bottom) * MathF.Pow(v, cut.crown ? 1.3f : 1f);
                 var k = cut.crownOffset + (cut.edgeOffset - cut.crownOffset) * v;
-                if (cut.curls > 0) k *= 1f + cut.curls * MathF.Sin(9f * theta) * MathF.Sin(14f * v + 3f * theta);
+                // no curls at the crown, where the columns meet
+                if (cut.curls > 0) k *= 1f + cut.curls * MathF.Min(1f, 4f * v) * MathF.Sin(9f * theta) * MathF.Sin(14f * v + 3f * theta);
                 k = 0.9f + (k - 0.9f) * shown;
-                points[(i + 1) * HairColumns + j] = HairPoint(s, y, theta, k, hangFrom);
+                points[i * HairColumns + j] = HairPoint(s, y, theta, k, hangFrom);
             }
-            points[(HairRows + 2) * HairColumns + j] = HairPoint(s, bottom, theta, 0.9f, hangFrom);
-            // the first row: the crown's pole, or the band's upper edge tucked into the skull
-            points[j] = cut.crown ? HairPoint(s, 1f, 0f, cut.crownOffset, hangFrom) : HairPoint(s, top, theta, 0.9f, hangFrom);
+            points[(HairRows + 1) * HairColumns + j] = HairPoint(s, bottom, theta, 0.86f, hangFrom);
+            points[j] = cut.crown ? HairPoint(s, 1f, 0f, cut.crownOffset, hangFrom) : HairPoint(s, top, theta, 0.86f, hangFrom);
         }
         for (var i = 0; i < points.Length; i++) points[i] = c + points[i] * R;
         b.AddGrid(points, rows, HairColumns, Color.white);
