@@ -13,7 +13,7 @@ public sealed partial class HumanoidRig
         _size = BodyProportions.For(height, baby);
         var s = _size;
         // the part meshes are made for a body 1 m tall and drawn at this one's height
-        var unit = BodyProportions.For(1f, baby);
+        var unit = BodyProportions.For(s.Build, 1f);
         _scale = s.HipHeight / unit.HipHeight;
         _bones = new Transform[RigPose.BoneCount];
         _buildRenderers.Clear();

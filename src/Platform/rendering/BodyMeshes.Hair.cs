@@ -21,7 +21,7 @@ internal static partial class BodyMeshes
         // only a band round the back and sides, from the temples down
         HairStyle.Bald => new([new(0, 0.3f), new(0.4f, 0.3f), new(0.5f, 0.12f), new(0.6f, -0.18f), new(1f, -0.5f)], 1.05f, 1.04f, crown: false),
         // a baby's is a soft thin cap
-        _ when baby => new([new(0, 0.62f), new(0.2f, 0.55f), new(0.4f, 0.35f), new(0.6f, 0.1f), new(1f, -0.2f)], 1.04f, 1.015f),
+        _ when baby => new([new(0, 0.62f), new(0.2f, 0.55f), new(0.4f, 0.35f), new(0.6f, 0.1f), new(1f, -0.2f)], 1.06f, 1.035f),
         _ => new(
             [new(0, 0.5f), new(0.15f, 0.48f), new(0.3f, 0.28f), new(0.42f, 0.2f), new(0.55f, 0.05f), new(0.62f, -0.25f), new(0.8f, -0.5f), new(1f, -0.6f)], 1.1f, 1.03f),
     };
@@ -82,9 +82,10 @@ internal static partial class BodyMeshes
                 [c + new Vector3(0, 0.35f, -0.95f) * R, c + new Vector3(0, -0.1f, -1.2f) * R, c + new Vector3(0, -0.8f, -1.22f) * R, c + new Vector3(0, -1.5f, -1.12f) * R],
                 [0.2f * R, 0.24f * R, 0.19f * R, 0.1f * R], Vector3.UnitX, 1f, SmallSegments, Color.white);
 
-        // brows in the hair's colour, arched over the eyes
-        var browY = EyeHeight(s) + (s.Baby ? 0.24f : 0.27f);
-        var thick = s.Baby ? 0.022f : 0.036f;
+        // brows in the hair's colour, arched over the eyes (a baby's are too faint to see)
+        if (s.Baby) return;
+        var browY = EyeHeight(s) + 0.27f;
+        const float thick = 0.036f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var path = new List<Vector3>(3);
@@ -92,7 +93,7 @@ internal static partial class BodyMeshes
             ReadOnlySpan<Vector3> brow = [new(0.14f, 0.02f, 0.9f), new(0.32f, 0.06f, 1.1f), new(0.5f, 0.02f, 0.7f)];
             foreach (var p in brow)
             {
-                var x = side * p.X * (s.Baby ? 1.05f : 1f);
+                var x = side * p.X;
                 var y = browY + p.Y;
                 path.Add(c + new Vector3(x, y, SkullFront(s, x, y) + 0.005f) * R);
                 radii.Add(thick * p.Z * R);

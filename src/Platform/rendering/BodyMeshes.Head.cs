@@ -44,7 +44,7 @@ internal static partial class BodyMeshes
     private static Vector3 HeadCenter(in BodyProportions s) => new(0, s.Neck + s.HeadRadius, 0);
 
     /// <summary>Height of the eyes above the head's middle, in head radii: a baby's face sits low.</summary>
-    private static float EyeHeight(in BodyProportions s) => s.Baby ? -0.1f : 0.1f;
+    private static float EyeHeight(in BodyProportions s) => s.Baby ? -0.1f : s.Child ? 0.02f : 0.1f;
 
     /// <summary>Where the eyes mesh is built around, in the head bone's frame.</summary>
     public static Vector3 EyesCenter(in BodyProportions s) => HeadCenter(s) + new Vector3(0, EyeHeight(s) * s.HeadRadius, 0);
@@ -85,7 +85,7 @@ internal static partial class BodyMeshes
 
     private static void Neck(LoftBuilder b, in BodyProportions s)
     {
-        var r = s.HeadRadius * (s.Baby ? 0.42f : 0.4f);
+        var r = s.HeadRadius * (s.Baby ? 0.42f : 0.44f);
         var top = s.Neck + s.HeadRadius * 0.6f;
         b.AddTube(Section(
         [
@@ -103,7 +103,7 @@ internal static partial class BodyMeshes
         var c = HeadCenter(s);
         var R = s.HeadRadius;
         var rings = new List<LoftRing>();
-        foreach (var row in Skull(s))
+        foreach (var row in Smoothed(Skull(s)))
         {
             var at = c + new Vector3(0, row.X, row.W) * R;
             rings.Add(row.Y <= 0 ? LoftRing.Pole(at) : LoftRing.Flat(at, row.Y * R, row.Z * R, 2.1f));
@@ -130,6 +130,13 @@ internal static partial class BodyMeshes
             Ellipsoid(b, c + ear * R, size * R, Color.white, SmallSegments);
         }
 
+        // upper lids in the skin hide the top of each eye, so the eyes look calm rather than staring
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var (eye, white) = Eye(s, side);
+            Ellipsoid(b, eye + new Vector3(0, white.Y * 0.55f, -0.01f) * R, new Vector3(white.X * 1.12f, white.Y * 0.6f, white.Z * 1.02f) * R, Color.white, SmallSegments);
+        }
+
         // the nose runs from between the eyes down to a rounded tip
         if (s.Baby) Ellipsoid(b, c + new Vector3(0, -0.32f, SkullFront(s, 0, -0.32f) - 0.03f) * R, new Vector3(0.12f, 0.1f, 0.1f) * R, Color.white, SmallSegments);
         else
@@ -149,21 +156,26 @@ internal static partial class BodyMeshes
         }
     }
 
+    /// <summary>The middle of one eye in the head bone's frame and its white's half sizes in head radii.</summary>
+    private static (Vector3 center, Vector3 white) Eye(in BodyProportions s, float side)
+    {
+        var y = EyeHeight(s);
+        var x = side * (s.Baby ? 0.36f : 0.34f);
+        var white = s.Baby ? new Vector3(0.15f, 0.14f, 0.1f) : s.Child ? new Vector3(0.145f, 0.115f, 0.095f) : new Vector3(0.135f, 0.1f, 0.09f);
+        return (HeadCenter(s) + new Vector3(x, y, SkullFront(s, x, y) - 0.05f) * s.HeadRadius, white);
+    }
+
     private static void Eyes(LoftBuilder b, in BodyProportions s)
     {
         var R = s.HeadRadius;
         var origin = EyesCenter(s);
-        var y = EyeHeight(s);
-        var apart = s.Baby ? 0.36f : 0.34f;
-        var white = s.Baby ? new Vector3(0.15f, 0.14f, 0.1f) : new Vector3(0.135f, 0.1f, 0.09f);
-        var iris = s.Baby ? 0.105f : 0.078f;
+        var iris = s.Baby ? 0.105f : s.Child ? 0.09f : 0.078f;
         var whiteColor = new Color(0.96f, 0.95f, 0.92f);
         var irisColor = new Color(0.2f, 0.13f, 0.08f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var x = side * apart;
-            var z = SkullFront(s, x, y) - 0.05f;
-            var c = HeadCenter(s) + new Vector3(x, y, z) * R - origin;
+            var (eye, white) = Eye(s, side);
+            var c = eye - origin;
             Ellipsoid(b, c, white * R, whiteColor, SmallSegments);
             Ellipsoid(b, c + new Vector3(0, 0, white.Z * 0.82f) * R, new Vector3(iris, iris, 0.035f) * R, irisColor, SmallSegments);
             // a catch of light keeps the eyes alive

@@ -19,15 +19,15 @@ internal enum BodyPart : byte
 /// </remarks>
 internal static partial class BodyMeshes
 {
-    private const int TorsoSegments = 28, LimbSegments = 18, SmallSegments = 12;
+    private const int TorsoSegments = 36, LimbSegments = 18, SmallSegments = 12;
 
-    private static readonly Dictionary<(BodyPart, bool baby, HairStyle), Mesh> Cache = new();
+    private static readonly Dictionary<(BodyPart, BodyBuild, HairStyle), Mesh> Cache = new();
     private static readonly object CacheLock = new();
 
-    /// <summary>The mesh of a part for the build of <paramref name="unit"/> (proportions of a body 1 m tall); <paramref name="hair"/> matters for the hair only.</summary>
+    /// <summary>The mesh of a part for the build of <paramref name="unit"/> (proportions of that build for a body 1 m tall); <paramref name="hair"/> matters for the hair only.</summary>
     public static Mesh Get(BodyPart part, in BodyProportions unit, HairStyle hair = HairStyle.Short)
     {
-        var key = (part, unit.Baby, part == BodyPart.Hair ? hair : HairStyle.Short);
+        var key = (part, unit.Build, part == BodyPart.Hair ? hair : HairStyle.Short);
         lock (CacheLock)
         {
             if (Cache.TryGetValue(key, out var mesh)) return mesh;
@@ -58,20 +58,39 @@ internal static partial class BodyMeshes
             case BodyPart.LowerLeg: LowerLeg(b, s); break;
             default: Shoe(b, s); break;
         }
-        return b.ToShared((s.Baby ? "Baby" : "Body") + part + (part == BodyPart.Hair ? hair.ToString() : ""));
+        return b.ToShared(s.Build.ToString() + part + (part == BodyPart.Hair ? hair.ToString() : ""));
     }
 
     /// <summary>Rings of a body section along y: (height, half width, half depth, forward shift).</summary>
+    /// <remarks>A ring is added halfway between each two given ones along a smooth curve, so the outline has no kinks.</remarks>
     private static List<LoftRing> Section(ReadOnlySpan<Vector4> rows, float roundness)
     {
-        var rings = new List<LoftRing>(rows.Length);
-        foreach (var r in rows)
+        var smooth = Smoothed(rows);
+        var rings = new List<LoftRing>(smooth.Count);
+        foreach (var r in smooth)
         {
             var c = new Vector3(0, r.X, r.W);
             rings.Add(r.Y <= 0 && r.Z <= 0 ? LoftRing.Pole(c) : LoftRing.Flat(c, r.Y, r.Z, roundness));
         }
         return rings;
     }
+
+    /// <summary>The rows with a Catmull-Rom midpoint between each two that are not poles.</summary>
+    private static List<Vector4> Smoothed(ReadOnlySpan<Vector4> rows)
+    {
+        var list = new List<Vector4>(rows.Length * 2);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            list.Add(rows[i]);
+            if (i + 1 >= rows.Length || IsPole(rows[i]) || IsPole(rows[i + 1])) continue;
+            var p0 = i > 0 && !IsPole(rows[i - 1]) ? rows[i - 1] : rows[i];
+            var p3 = i + 2 < rows.Length && !IsPole(rows[i + 2]) ? rows[i + 2] : rows[i + 1];
+            list.Add((-p0 + 9f * rows[i] + 9f * rows[i + 1] - p3) / 16f);
+        }
+        return list;
+    }
+
+    private static bool IsPole(Vector4 row) => row.Y <= 0 && row.Z <= 0;
 
     private static void Torso(LoftBuilder b, in BodyProportions s)
     {
@@ -86,10 +105,11 @@ internal static partial class BodyMeshes
             new(0.5f * l, 0.92f * w, 1.05f * d, 0.06f * d),
             new(0.7f * l, 0.98f * w, 1.08f * d, 0.07f * d),
             new(0.84f * l, sh * 0.98f, 1.0f * d, 0.04f * d),
-            new(0.92f * l, sh * 0.96f, 0.9f * d, 0.01f * d),
-            new(0.98f * l, sh * 0.76f, 0.76f * d, -0.02f * d),
-            new(1.03f * l, sh * 0.46f, 0.6f * d, -0.04f * d),
-            new(1.07f * l, sh * 0.26f, 0.5f * d, -0.04f * d),
+            new(0.92f * l, sh * 0.97f, 0.9f * d, 0.01f * d),
+            new(0.97f * l, sh * 0.88f, 0.8f * d, -0.01f * d),
+            new(1.01f * l, sh * 0.66f, 0.66f * d, -0.03f * d),
+            new(1.05f * l, sh * 0.38f, 0.55f * d, -0.04f * d),
+            new(1.075f * l, sh * 0.22f, 0.5f * d, -0.04f * d),
             new(1.09f * l, 0, 0, -0.04f * d),
         ];
         // a round tummy and shoulders that fall away under the big head

@@ -25,6 +25,7 @@ public class HumanoidRigTests
     // baby, height → head diameter as a share of the height
     [InlineData(false, 1.8f, 0.11f, 0.15f)]
     [InlineData(false, 1.6f, 0.11f, 0.15f)]
+    [InlineData(false, 1.2f, 0.16f, 0.2f)]
     [InlineData(true, 0.8f, 0.22f, 0.3f)]
     public void BuildsABodyOfTheGivenHeightAndBuild(bool baby, float height, float headMin, float headMax)
     {
@@ -180,7 +181,7 @@ public class HumanoidRigTests
         // every body of the same build draws the same meshes, at its own height
         var other = new SceneObject("Other").AddComponent<HumanoidRig>();
         other.baby = baby;
-        other.height = 1.2f;
+        other.height = 1.5f;
         other.Rebuild();
         Assert.Same(rig.parts.Single(p => p.name == "Torso").mesh, other.parts.Single(p => p.name == "Torso").mesh);
         Assert.NotSame(rig.parts.Single(p => p.name == "Hair").mesh, other.parts.Single(p => p.name == "Hair").mesh);

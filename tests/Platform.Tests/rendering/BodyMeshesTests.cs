@@ -4,24 +4,24 @@ namespace CradleCity.Platform.Tests.Rendering;
 
 public class BodyMeshesTests
 {
-    // parts by number: the part list is internal to the engine
-    public static TheoryData<int, bool, HairStyle> Parts()
+    // parts and builds by number: both lists are internal to the engine
+    public static TheoryData<int, int, HairStyle> Parts()
     {
-        var data = new TheoryData<int, bool, HairStyle>();
-        foreach (var baby in (bool[])[false, true])
+        var data = new TheoryData<int, int, HairStyle>();
+        foreach (var build in Enum.GetValues<BodyBuild>())
         {
             foreach (var part in Enum.GetValues<BodyPart>())
-                if (part != BodyPart.Hair) data.Add((int)part, baby, HairStyle.Short);
-            foreach (var style in Enum.GetValues<HairStyle>()) data.Add((int)BodyPart.Hair, baby, style);
+                if (part != BodyPart.Hair) data.Add((int)part, (int)build, HairStyle.Short);
+            foreach (var style in Enum.GetValues<HairStyle>()) data.Add((int)BodyPart.Hair, (int)build, style);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Parts))]
-    public void EveryPartIsSmoothAndFacesOutward(int part, bool baby, HairStyle style)
+    public void EveryPartIsSmoothAndFacesOutward(int part, int build, HairStyle style)
     {
-        var unit = BodyProportions.For(1f, baby);
+        var unit = BodyProportions.For((BodyBuild)build, 1f);
         var mesh = BodyMeshes.Get((BodyPart)part, unit, style);
         Assert.True(mesh.triangleCount > 20, $"{mesh} is nearly empty");
 
@@ -52,9 +52,9 @@ public class BodyMeshesTests
     [Fact]
     public void PartsAreBuiltOncePerBuildWhateverTheHeight()
     {
-        var adult = BodyProportions.For(1f, baby: false);
-        Assert.Same(BodyMeshes.Get(BodyPart.Torso, adult), BodyMeshes.Get(BodyPart.Torso, BodyProportions.For(1f, baby: false)));
-        Assert.NotSame(BodyMeshes.Get(BodyPart.Torso, adult), BodyMeshes.Get(BodyPart.Torso, BodyProportions.For(1f, baby: true)));
+        var adult = BodyProportions.For(BodyBuild.Adult, 1f);
+        Assert.Same(BodyMeshes.Get(BodyPart.Torso, adult), BodyMeshes.Get(BodyPart.Torso, BodyProportions.For(BodyBuild.Adult, 1f)));
+        Assert.NotSame(BodyMeshes.Get(BodyPart.Torso, adult), BodyMeshes.Get(BodyPart.Torso, BodyProportions.For(BodyBuild.Child, 1f)));
         Assert.NotSame(BodyMeshes.Get(BodyPart.Hair, adult, HairStyle.Long), BodyMeshes.Get(BodyPart.Hair, adult, HairStyle.Bald));
         // the long cut hangs past the chin, the short one stops above it
         Assert.True(BodyMeshes.Get(BodyPart.Hair, adult, HairStyle.Long).bounds.min.Y < BodyMeshes.Get(BodyPart.Head, adult).bounds.min.Y);
