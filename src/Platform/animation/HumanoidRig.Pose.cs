@@ -117,7 +117,8 @@ public sealed partial class HumanoidRig
         Leg(ref p, left: false, forward: -swing * sin, knee: moving * (4f + kneeLift * MathF.Max(0f, -cos)));
 
         // arms swing against the legs, further and more bent when running
-        var elbow = 10f * moving + 68f * running;
+        // relaxed arms stand a little bent at the elbow
+        var elbow = 7f + 3f * moving + 68f * running;
         var armSwing = (0.85f + 0.3f * running) * swing;
         Arm(ref p, left: true, forward: -armSwing * sin + 3f * moving, spread: 6, elbow: elbow + 6f * moving * MathF.Max(0f, -sin));
         Arm(ref p, left: false, forward: armSwing * sin + 3f * moving, spread: 6, elbow: elbow + 6f * moving * MathF.Max(0f, sin));

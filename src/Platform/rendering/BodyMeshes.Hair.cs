@@ -56,6 +56,8 @@ internal static partial class BodyMeshes
             var theta = -MathF.PI + MathF.Tau * j / HairColumns;
             var f = MathF.Abs(theta) / MathF.PI;
             var bottom = EdgeHeight(cut.edge, f);
+            // locks along the fringe break the line of the hair over the forehead
+            if (cut.crown) bottom += 0.035f * MathF.Sin(11f * theta) * Math.Clamp((0.32f - f) / 0.12f, 0f, 1f);
             var top = cut.crown ? 1f : cut.edge[0].Y + 0.02f;
             // the band of a bald head sinks into the skull toward the face
             var shown = cut.crown ? 1f : Math.Clamp((f - 0.36f) / 0.14f, 0f, 1f);
