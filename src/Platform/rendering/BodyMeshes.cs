@@ -20,6 +20,8 @@ internal enum BodyPart : byte
 internal static partial class BodyMeshes
 {
     private const int TorsoSegments = 36, LimbSegments = 18, SmallSegments = 12;
+    /// <summary>Hems and cuffs: the cloth's own colour a shade darker.</summary>
+    private static readonly Color Trim = new(0.78f, 0.78f, 0.8f);
 
     private static readonly Dictionary<(BodyPart, BodyBuild, HairStyle), Mesh> Cache = new();
     private static readonly object CacheLock = new();
@@ -125,7 +127,11 @@ internal static partial class BodyMeshes
             new(1.0f * l, 0.32f * w, 0.38f * d, 0),
             new(1.02f * l, 0, 0, 0),
         ];
-        b.AddTube(Section(s.Baby ? baby : adult, s.Baby ? 2f : 2.5f), TorsoSegments, Color.white);
+        // the neckline's hem and the shirt's lower hem sit a shade darker, so the shirt reads as cloth
+        var neck = (s.Baby ? 0.97f : 1.03f) * l;
+        var hem = -0.04f * l;
+        b.AddTube(Section(s.Baby ? baby : adult, s.Baby ? 2f : 2.5f), TorsoSegments, Color.white,
+            p => p.Y > neck || p.Y < hem ? Trim : Color.white);
     }
 
     private static void Pelvis(LoftBuilder b, in BodyProportions s, bool skirt)
@@ -158,7 +164,8 @@ internal static partial class BodyMeshes
     }
 
     /// <summary>A limb hanging from its joint: a round cap about the joint, the profile (share of the length, radius, forward shift), a round cap about the next joint.</summary>
-    private static void Limb(LoftBuilder b, float length, ReadOnlySpan<Vector3> profile, float depth, Color color, int segments = LimbSegments)
+    private static void Limb(LoftBuilder b, float length, ReadOnlySpan<Vector3> profile, float depth, Color color, int segments = LimbSegments,
+        Func<Vector3, Color>? paint = null)
     {
         var rings = new List<LoftRing>();
         var top = profile[0].Y;
@@ -181,7 +188,7 @@ internal static partial class BodyMeshes
             var c = new Vector3(0, -length - bottom * MathF.Sin(a), 0);
             rings.Add(r <= 1e-6f ? LoftRing.Pole(c) : LoftRing.Flat(c, r, r * depth));
         }
-        b.AddTube(rings, segments, color);
+        b.AddTube(rings, segments, color, paint);
     }
 
     private static void UpperArm(LoftBuilder b, in BodyProportions s)
@@ -202,12 +209,13 @@ internal static partial class BodyMeshes
         var wrist = s.LowerArmRadius * (s.Baby ? 0.82f : 0.7f);
         if (sleeve)
         {
+            var cuff = -0.87f * s.LowerArm;
             // the cuff stands a little proud of the wrist and the hand comes out of it
             Limb(b, s.LowerArm,
             [
                 new(0, r, 0), new(0.15f, r * 1.02f, 0.04f * r), new(0.45f, r * 0.96f, 0.02f * r), new(0.8f, wrist * 1.2f, 0),
                 new(0.9f, wrist * 1.3f, 0), new(0.98f, wrist * 1.3f, 0), new(1f, wrist * 1.05f, 0),
-            ], depth: 1.0f, Color.white);
+            ], depth: 1.0f, Color.white, paint: p => p.Y < cuff ? Trim : Color.white);
             return;
         }
         Limb(b, s.LowerArm,
