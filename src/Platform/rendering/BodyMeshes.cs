@@ -198,7 +198,7 @@ internal static partial class BodyMeshes
         var chub = s.Baby ? 1.12f : 1f;
         Limb(b, s.UpperArm,
         [
-            new(0, r * 0.92f, 0), new(0.2f, r * 1.0f * chub, 0), new(0.45f, r * 1.02f * chub, 0.05f * r),
+            new(0, r * 0.82f, 0), new(0.2f, r * 0.94f * chub, 0), new(0.45f, r * 1.0f * chub, 0.05f * r),
             new(0.75f, (r + e) * 0.5f, 0), new(0.95f, e, 0), new(1f, e, 0),
         ], depth: 1.05f, Color.white);
     }
