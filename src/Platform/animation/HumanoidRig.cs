@@ -172,7 +172,7 @@ public sealed partial class HumanoidRig : Component
 
     private enum Paint : byte { Skin, Shirt, Trousers, Shoes, Hair, Eyes, Mouth }
 
-    private static readonly Color MouthColor = new(0.45f, 0.16f, 0.16f);
+    private static readonly Color MouthColor = new(0.66f, 0.33f, 0.32f);
     /// <summary>Opening and closing of a talking mouth, per second.</summary>
     private const float MouthBeatsPerSecond = 2.2f;
 

@@ -187,11 +187,15 @@ internal static partial class BodyMeshes
     {
         var R = s.HeadRadius;
         var size = s.Baby ? new Vector3(0.15f, 0.045f, 0.06f) : new Vector3(0.24f, 0.05f, 0.07f);
-        Ellipsoid(b, Vector3.Zero, size * R, Color.white, SmallSegments);
+        // lips round a dark parting, which opens into the mouth when it is stretched to talk
+        var half = size.Y * R;
+        var parting = new Color(0.36f, 0.32f, 0.32f);
+        Ellipsoid(b, Vector3.Zero, size * R, Color.white, SmallSegments + 4,
+            p => Color.Lerp(parting, Color.white, Math.Clamp(MathF.Abs(p.Y) / half * 1.6f - 0.2f, 0f, 1f)));
     }
 
     /// <summary>An ellipsoid of the given half sizes.</summary>
-    private static void Ellipsoid(LoftBuilder b, Vector3 center, Vector3 half, Color color, int segments)
+    private static void Ellipsoid(LoftBuilder b, Vector3 center, Vector3 half, Color color, int segments, Func<Vector3, Color>? paint = null)
     {
         var rings = new List<LoftRing>();
         var bands = Math.Max(4, segments / 2);
@@ -202,6 +206,6 @@ internal static partial class BodyMeshes
             var r = MathF.Cos(a);
             rings.Add(i == 0 || i == bands ? LoftRing.Pole(c) : LoftRing.Flat(c, half.X * r, half.Z * r));
         }
-        b.AddTube(rings, segments, color);
+        b.AddTube(rings, segments, color, paint);
     }
 }
