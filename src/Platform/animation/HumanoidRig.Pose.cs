@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace CradleCity.Platform;
 
 public sealed partial class HumanoidRig
 {
     /// <summary>Seconds of one calm breath.</summary>
     public const float BreathSeconds = 3.5f;
+    /// <summary>Seconds for the weight of someone standing to drift from one foot to the other and back.</summary>
+    private const float WeightShiftSeconds = 7f;
     private const float Tau = MathF.PI * 2f;
 
     /// <summary>The pose of one state at a point of its clock.</summary>
@@ -112,19 +116,33 @@ public sealed partial class HumanoidRig
         Leg(ref p, left: true, forward: swing * sin, knee: moving * (4f + kneeLift * MathF.Max(0f, cos)));
         Leg(ref p, left: false, forward: -swing * sin, knee: moving * (4f + kneeLift * MathF.Max(0f, -cos)));
 
-        // arms swing against the legs
-        var elbow = 8f + 70f * running;
-        Arm(ref p, left: true, forward: -0.8f * swing * sin, spread: 6, elbow: elbow);
-        Arm(ref p, left: false, forward: 0.8f * swing * sin, spread: 6, elbow: elbow);
+        // arms swing against the legs, further and more bent when running
+        // relaxed arms stand a little bent at the elbow
+        var elbow = 7f + 3f * moving + 68f * running;
+        var armSwing = (0.85f + 0.3f * running) * swing;
+        Arm(ref p, left: true, forward: -armSwing * sin + 3f * moving, spread: 6, elbow: elbow + 6f * moving * MathF.Max(0f, -sin));
+        Arm(ref p, left: false, forward: armSwing * sin + 3f * moving, spread: 6, elbow: elbow + 6f * moving * MathF.Max(0f, sin));
 
+        // weight over the standing leg: the hips slide toward it and drop on the swinging side, and turn with the
+        // forward leg; standing still, the weight drifts slowly from foot to foot
+        var idle = 1f - moving;
+        var drift = MathF.Sin(Tau * _clock / WeightShiftSeconds);
+        var sway = moving * (1f - 0.6f * running) * cos + 0.5f * idle * drift;
+        p[HumanBone.Hips] = RigPose.Twist(4f * moving * sin) * RigPose.Tilt(2.5f * sway);
+        p.hipsOffset.X = 0.014f * _size.LegLength * sway;
+
+        // the shoulders turn against the hips and the chest stays level
         var lean = 2f * moving + 10f * running;
-        p[HumanBone.Spine] = RigPose.Twist(5f * moving * sin) * RigPose.Lean(lean);
-        p[HumanBone.Head] = RigPose.Lean(-0.7f * lean);
-        // the body is lowest when the legs pass each other (twice a cycle)
-        var bob = _size.LegLength * (0.025f * moving + 0.035f * running);
-        p.hipsOffset.Y = -bob * 0.5f * (1f + MathF.Cos(2f * phase));
+        p[HumanBone.Spine] = RigPose.Twist(-(10f + 4f * running) * moving * sin) * RigPose.Tilt(-2.2f * sway) * RigPose.Lean(lean);
+        // the head keeps looking where the body goes, whatever the hips and shoulders do
+        p[HumanBone.Head] = Quaternion.Inverse(p[HumanBone.Hips] * p[HumanBone.Spine]) * RigPose.Lean(0.25f * lean);
 
-        Breathe(ref p, 1f - moving);
+        // a walk is highest as the legs pass each other, a run lowest (it lands on that leg)
+        var passing = 0.5f * (1f + MathF.Cos(2f * phase));
+        var legLength = _size.LegLength;
+        p.hipsOffset.Y = legLength * (0.022f * moving * (1f - running) * (passing - 1f) - 0.05f * running * passing);
+
+        Breathe(ref p, idle + 0.4f * running);
     }
 
     /// <summary>Adds a slow breath on top of what the pose has: chest rises, arms drift, head settles.</summary>
@@ -132,6 +150,7 @@ public sealed partial class HumanoidRig
     {
         if (weight <= 0f) return;
         var b = MathF.Sin(Tau * _clock / BreathSeconds) * weight;
+        p.breath += b;
         p.Turn(HumanBone.Spine, RigPose.Lean(1.2f * b));
         p.Turn(HumanBone.Head, RigPose.Lean(-0.8f * b));
         p.Turn(HumanBone.LeftUpperArm, RigPose.Spread(-1, 4f * weight + 1.5f * b));

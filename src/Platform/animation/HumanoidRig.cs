@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CradleCity.Platform;
 
-/// <summary>A character body built from primitives under its object and posed each frame from the nearest <see cref="Animator"/> at or above it.</summary>
+/// <summary>A character body built from shared smooth part meshes under its object and posed each frame from the nearest <see cref="Animator"/> at or above it.</summary>
 /// <remarks>
 /// The parts hang under one child object, "Body", whose origin is at the soles (<see cref="rootOffset"/> in
 /// the object's frame). Every bone is an empty pivot at its joint with the visible part as its child, so a
@@ -19,8 +19,13 @@ public sealed partial class HumanoidRig : Component
     public Color hairColor = new(0.25f, 0.16f, 0.1f);
     /// <summary>Standing height in metres, soles to the top of the hair.</summary>
     public float height = 1.8f;
-    /// <summary>Baby proportions: big head, short limbs, round body.</summary>
+    /// <summary>Baby proportions: big head, short limbs, round body, dressed in a onesie (the shirt colour) and booties (the shoe colour).</summary>
     public bool baby;
+    public HairStyle hairStyle = HairStyle.Short;
+    /// <summary>A skirt (in the trouser colour) over bare legs instead of trousers.</summary>
+    public bool skirt;
+    /// <summary>Sleeves that end above the elbow, so the forearms show.</summary>
+    public bool shortSleeves;
     /// <summary>Where the soles sit in the object's frame (for example (0, −0.9, 0) when the object's origin is the middle of a capsule).</summary>
     public Vector3 rootOffset;
 
@@ -31,6 +36,7 @@ public sealed partial class HumanoidRig : Component
     private Animator? _animator;
     private BodyProportions _size;
     private Vector3 _hipsRest;
+    private float _scale = 1f;
     private float _clock;
 
     /// <summary>The object that holds every part ("Body").</summary>
@@ -104,7 +110,8 @@ public sealed partial class HumanoidRig : Component
                 Paint.Shoes => shoeColor,
                 Paint.Hair => hairColor,
                 Paint.Mouth => MouthColor,
-                _ => EyeColor,
+                // the eyes carry their own whites and irises
+                _ => Color.white,
             };
         }
     }
@@ -130,6 +137,16 @@ public sealed partial class HumanoidRig : Component
         }
         Write(pose);
         MoveMouth(a);
+        Blink();
+    }
+
+    private void Blink()
+    {
+        if (_eyes == null || _eyes.IsGone()) return;
+        var t = (_clock + _blinkOffset) % BlinkSeconds;
+        // shut and open again along half a sine, down to a slit
+        var shut = t < BlinkShut ? MathF.Sin(MathF.PI * t / BlinkShut) : 0f;
+        _eyes.localScale = new Vector3(_scale, _scale * (1f - 0.9f * shut), _scale);
     }
 
     private void Write(in RigPose pose)
@@ -142,17 +159,33 @@ public sealed partial class HumanoidRig : Component
         }
         var hipsBone = bones[(int)HumanBone.Hips];
         if (hipsBone != null) hipsBone.localPosition = _hipsRest + pose.hipsOffset;
+
+        // breathing swells the chest and lifts the shoulders a little
+        if (_torso != null && !_torso.IsGone())
+            _torso.localScale = new Vector3(_scale * (1f + 0.012f * pose.breath), _scale * (1f + 0.006f * pose.breath), _scale * (1f + 0.03f * pose.breath));
+        var lift = new Vector3(0, 0.004f * _scale * pose.breath, 0);
+        var left = bones[(int)HumanBone.LeftUpperArm];
+        var right = bones[(int)HumanBone.RightUpperArm];
+        if (left != null) left.localPosition = _leftShoulder + lift;
+        if (right != null) right.localPosition = _rightShoulder + lift;
     }
 
     private enum Paint : byte { Skin, Shirt, Trousers, Shoes, Hair, Eyes, Mouth }
 
-    private static readonly Color EyeColor = new(0.08f, 0.08f, 0.1f);
-    private static readonly Color MouthColor = new(0.45f, 0.16f, 0.16f);
+    private static readonly Color MouthColor = new(0.66f, 0.33f, 0.32f);
     /// <summary>Opening and closing of a talking mouth, per second.</summary>
     private const float MouthBeatsPerSecond = 2.2f;
 
     private Transform? _mouth;
     private Vector3 _mouthRest;
+    private Transform? _eyes;
+    private Transform? _torso;
+    private Vector3 _leftShoulder, _rightShoulder;
+    /// <summary>Where in the blink cycle this character starts, so a crowd does not blink as one.</summary>
+    private float _blinkOffset;
+
+    /// <summary>Seconds between blinks, and how long the eyes stay shut.</summary>
+    private const float BlinkSeconds = 3.9f, BlinkShut = 0.13f;
 
     /// <summary>While the character's animation is a talking one (the conversation's speaking action), the mouth opens and closes.</summary>
     private void MoveMouth(Animator? a)

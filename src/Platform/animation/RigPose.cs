@@ -10,6 +10,8 @@ internal struct RigPose
 
     public BoneRotations rotations;
     public Vector3 hipsOffset;
+    /// <summary>Where the breath is, −1 (out) to 1 (in): the chest swells and the shoulders rise with it.</summary>
+    public float breath;
 
     public static RigPose Rest
     {
@@ -26,6 +28,7 @@ internal struct RigPose
         var p = new RigPose();
         for (var i = 0; i < BoneCount; i++) p.rotations[i] = Quaternion.Slerp(a.rotations[i], b.rotations[i], t);
         p.hipsOffset = Vector3.Lerp(a.hipsOffset, b.hipsOffset, t);
+        p.breath = a.breath + (b.breath - a.breath) * t;
         return p;
     }
 

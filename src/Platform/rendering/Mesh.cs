@@ -23,9 +23,9 @@ public sealed partial class Mesh
         SetData(vertices, indices, normals, colors);
     }
 
-    internal static Mesh CreateShared(string name, Vector3[] vertices, int[] indices, Vector3[] normals)
+    internal static Mesh CreateShared(string name, Vector3[] vertices, int[] indices, Vector3[] normals, Color[]? colors = null)
     {
-        var m = new Mesh(name, vertices, indices, normals);
+        var m = new Mesh(name, vertices, indices, normals, colors);
         m.IsShared = true;
         return m;
     }

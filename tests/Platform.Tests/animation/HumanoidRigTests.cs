@@ -25,6 +25,7 @@ public class HumanoidRigTests
     // baby, height → head diameter as a share of the height
     [InlineData(false, 1.8f, 0.11f, 0.15f)]
     [InlineData(false, 1.6f, 0.11f, 0.15f)]
+    [InlineData(false, 1.2f, 0.16f, 0.2f)]
     [InlineData(true, 0.8f, 0.22f, 0.3f)]
     public void BuildsABodyOfTheGivenHeightAndBuild(bool baby, float height, float headMin, float headMax)
     {
@@ -36,7 +37,7 @@ public class HumanoidRigTests
             Assert.NotNull(b);
             Assert.True(b.IsChildOf(rig.transform), $"{bone} hangs outside the rig");
         }
-        Assert.Equal(23, rig.parts.Count);
+        Assert.Equal(19, rig.parts.Count);
 
         var top = Height(rig, r => r.bounds.max.Y, top: true);
         var bottom = Height(rig, r => r.bounds.min.Y, top: false);
@@ -63,7 +64,7 @@ public class HumanoidRigTests
         Assert.Single(copiedRig.GetComponentsInChildren<HumanoidRig>());
         Assert.Equal(1, Enumerable.Range(0, copiedRig.transform.childCount).Count(i => copiedRig.transform.GetChild(i).sceneObject.name == "Body"));
         Assert.True(copiedRig.leftHand.IsChildOf(copiedRig.transform));
-        Assert.Equal(23, copiedRig.parts.Count);
+        Assert.Equal(19, copiedRig.parts.Count);
         Assert.All(copiedRig.parts, p => Assert.True(p.transform.IsChildOf(copiedRig.transform)));
     }
 
@@ -160,4 +161,73 @@ public class HumanoidRigTests
         for (var i = 0; i < 40; i++) { t.Step(1, Dt); heights.Add(mouth.localScale.Y); }
         Assert.True(heights.Max() > heights.Min() * 2f, $"the mouth stays at {heights.Min()}..{heights.Max()}");
     }
+
+    [Theory]
+    // baby, skirt, short sleeves → what the thighs and forearms wear
+    [InlineData(false, false, false, "trousers", "shirt")]
+    [InlineData(false, true, true, "skin", "skin")]
+    [InlineData(true, true, true, "shirt", "shirt")]
+    public void ClothesFollowTheBuildAndTheOutfit(bool baby, bool skirt, bool shortSleeves, string thigh, string forearm)
+    {
+        using var t = new HeadlessRuntime();
+        var o = new SceneObject("Model");
+        var rig = new HumanoidRig { baby = baby, skirt = skirt, shortSleeves = shortSleeves, height = 1.7f, hairStyle = HairStyle.Bun,
+            shirtColor = Color.red, trouserColor = Color.blue, skinColor = Color.green };
+        o.AddComponent(rig);
+        Color Named(string paint) => paint switch { "trousers" => Color.blue, "shirt" => Color.red, _ => Color.green };
+        Assert.Equal(Named(thigh), rig.parts.Single(p => p.name == "LeftUpperLegMesh").color);
+        Assert.Equal(Named(forearm), rig.parts.Single(p => p.name == "RightLowerArmMesh").color);
+
+        // every body of the same build draws the same meshes, at its own height
+        var other = new SceneObject("Other").AddComponent<HumanoidRig>();
+        other.baby = baby;
+        other.height = 1.5f;
+        other.Rebuild();
+        Assert.Same(rig.parts.Single(p => p.name == "Torso").mesh, other.parts.Single(p => p.name == "Torso").mesh);
+        Assert.NotSame(rig.parts.Single(p => p.name == "Hair").mesh, other.parts.Single(p => p.name == "Hair").mesh);
+    }
+
+    [Fact]
+    public void TheEyesBlinkAndTheChestBreathesWhileStanding()
+    {
+        using var t = new HeadlessRuntime();
+        var (_, rig) = MakeCharacter();
+        var eyes = rig.parts.Single(p => p.name == "Eyes").transform;
+        var torso = rig.parts.Single(p => p.name == "Torso").transform;
+        float eyesLow = float.MaxValue, eyesHigh = 0, chestLow = float.MaxValue, chestHigh = 0;
+        for (var i = 0; i < 60 * 5; i++)
+        {
+            t.Step(1, Dt);
+            eyesLow = MathF.Min(eyesLow, eyes.localScale.Y);
+            eyesHigh = MathF.Max(eyesHigh, eyes.localScale.Y);
+            chestLow = MathF.Min(chestLow, torso.localScale.Z);
+            chestHigh = MathF.Max(chestHigh, torso.localScale.Z);
+        }
+        Assert.True(eyesLow < 0.4f * eyesHigh, $"the eyes never closed ({eyesLow}..{eyesHigh})");
+        Assert.InRange(chestHigh / chestLow, 1.02f, 1.1f);
+    }
+
+    [Fact]
+    public void WalkingSwaysTheHipsAndKeepsTheHeadSteady()
+    {
+        using var t = new HeadlessRuntime();
+        var (animator, rig) = MakeCharacter();
+        animator.SetFloat("move", 0.5f);
+        t.Step(60, Dt);
+        float hipsLow = float.MaxValue, hipsHigh = float.MinValue, headLow = float.MaxValue, headHigh = float.MinValue;
+        for (var s = 0f; s < HumanoidController.WalkCycle; s += Dt)
+        {
+            t.Step(1, Dt);
+            var hips = rig.transform.InverseTransformPoint(rig.hips.position).X;
+            var facing = rig.transform.InverseTransformDirection(Vector3.Transform(Vector3.UnitZ, rig.head.rotation));
+            var yaw = MathF.Atan2(facing.X, facing.Z) * Angles.Rad2Deg;
+            hipsLow = MathF.Min(hipsLow, hips);
+            hipsHigh = MathF.Max(hipsHigh, hips);
+            headLow = MathF.Min(headLow, yaw);
+            headHigh = MathF.Max(headHigh, yaw);
+        }
+        Assert.InRange(hipsHigh - hipsLow, 0.02f, 0.08f);
+        Assert.InRange(headHigh - headLow, 0f, 1.5f);
+    }
 }
+
