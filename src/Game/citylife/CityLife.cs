@@ -27,9 +27,9 @@ public class CityLife : Component
     private Vector3[] _vehicleLast = [];
     private int _obstacleCount;
 
-    public IReadOnlyList<Pedestrian> Pedestrians => _pedestrians;
-    public IReadOnlyList<TrafficCar> Cars => _cars;
-    public IReadOnlyList<RoadCrossing> Crossings => _crossings;
+    internal List<Pedestrian> Pedestrians => _pedestrians;
+    internal List<TrafficCar> Cars => _cars;
+    internal List<RoadCrossing> Crossings => _crossings;
     public ReadOnlySpan<LifeObstacle> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
 
     internal void Add(Pedestrian p) { if (!_pedestrians.Contains(p)) _pedestrians.Add(p); }
