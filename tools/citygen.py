@@ -667,10 +667,12 @@ def traffic_car(i, path_ref, start, speed):
          "bodyColor": CAR_COLOURS[i % len(CAR_COLOURS)]}],
         children=[obj("Look", prefab="prefabs/parked-car.json")])
 
-def life_area(name, center, size, near):
+def life_area(name, center, size, near, margin=40):
     path = f"{LIFE}/{name}/Near"
     return obj(name, children=[
-        obj("Activator", comps=[{"type": "CityActivator", "areaCenter": vec(*center), "areaSize": vec(*size), "watch": WATCH, "city": [path]}]),
+        # people and birds are small: they need not come on as far out as a block's buildings
+        obj("Activator", comps=[{"type": "CityActivator", "areaCenter": vec(*center), "areaSize": vec(*size), "margin": margin,
+                                 "watch": WATCH, "city": [path]}]),
         obj("Near", children=near)])
 
 def shopping_life():

@@ -71,12 +71,13 @@ public class CityLife : Component
             var v = vehicles[i];
             if (v == null || !v.sceneObject.activeInHierarchy) continue;
             var at = v.position;
-            var speed = Vector3.Distance(at, _vehicleLast[i]) / dt;
+            var velocity = (at - _vehicleLast[i]) / dt;
+            velocity.Y = 0;
             _vehicleLast[i] = at;
-            Push(new LifeObstacle { position = at, radius = vehicleRadius, speed = speed });
+            Push(new LifeObstacle { position = at, radius = vehicleRadius, velocity = velocity });
         }
         foreach (var s in _story)
-            if (s.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = s.position, radius = personRadius });
+            if (s.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = s.position, radius = personRadius, story = true });
     }
 
     private void Push(in LifeObstacle o)
@@ -105,6 +106,15 @@ public class CityLife : Component
                 var rel = c - car.transform.position;
                 rel.Y = 0;
                 if (rel.Length() < x.unsafeDistance && Vector3.Dot(rel, car.transform.forward) > 0) { coming = true; break; }
+            }
+            // the player's own car or motorbike, driving toward it
+            for (var i = 0; i < _obstacleCount && !coming; i++)
+            {
+                ref readonly var o = ref _obstacles[i];
+                if (o.walker || o.story || o.velocity.LengthSquared() < 1.5f * 1.5f) continue;
+                var rel = c - o.position;
+                rel.Y = 0;
+                coming = rel.Length() < x.unsafeDistance * 1.5f && Vector3.Dot(rel, o.velocity) > 0;
             }
             x.CarComing = coming;
         }

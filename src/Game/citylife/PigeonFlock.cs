@@ -119,20 +119,23 @@ public class PigeonFlock : Component
     {
         from = default;
         var best = float.MaxValue;
-        var reach = MathF.Max(patch.X, patch.Y);
         foreach (ref readonly var o in life.Obstacles)
-            Consider(o.position, o.walker ? scareRadius : o.speed > 1f ? vehicleScareRadius : 0f, home, reach, ref best, ref from);
+            Consider(o.position, o.walker ? scareRadius : o.speed > 1f ? vehicleScareRadius : 0f, home, ref best, ref from);
         foreach (var c in life.Cars)
-            if (c.Speed > 1f) Consider(c.transform.position, vehicleScareRadius, home, reach, ref best, ref from);
+            if (c.Speed > 1f) Consider(c.transform.position, vehicleScareRadius, home, ref best, ref from);
+        // passers-by only put them up when they walk right through
         foreach (var p in life.Pedestrians)
-            Consider(p.transform.position, scareRadius * 0.5f, home, reach, ref best, ref from);
+            Consider(p.transform.position, 0.6f, home, ref best, ref from);
         return best < float.MaxValue;
     }
 
-    private static void Consider(Vector3 at, float radius, Vector3 home, float reach, ref float best, ref Vector3 from)
+    /// <summary>How far inside <paramref name="radius"/> of the patch's edge the point is (negative: inside).</summary>
+    private void Consider(Vector3 at, float radius, Vector3 home, ref float best, ref Vector3 from)
     {
         if (radius <= 0) return;
-        var d = Flat(at - home).Length() - reach - radius;
+        var dx = MathF.Max(MathF.Abs(at.X - home.X) - patch.X, 0);
+        var dz = MathF.Max(MathF.Abs(at.Z - home.Z) - patch.Y, 0);
+        var d = MathF.Sqrt(dx * dx + dz * dz) - radius;
         if (d < 0 && d < best) { best = d; from = at; }
     }
 

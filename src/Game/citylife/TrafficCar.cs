@@ -92,6 +92,7 @@ public class TrafficCar : Component
 
         foreach (ref readonly var o in life.Obstacles)
         {
+            if (o.story) continue;
             var rel = o.position - me;
             var ahead = Vector3.Dot(rel, fwd);
             var beside = MathF.Abs(Vector3.Dot(rel, right));
