@@ -17,6 +17,8 @@ public class CityLife : Component
     public SceneObject storyRoot;
     /// <summary>Radius of a person and of a vehicle on the ground, in metres.</summary>
     public float personRadius = 0.35f, vehicleRadius = 1.1f;
+    /// <summary>Passers-by farther than this from the camera are not animated (the fog and the distance hide their gait), in metres.</summary>
+    public float animateDistance = 32f;
 
     private readonly List<Pedestrian> _pedestrians = new();
     private readonly List<TrafficCar> _cars = new();
@@ -31,6 +33,8 @@ public class CityLife : Component
     internal List<TrafficCar> Cars => _cars;
     internal List<RoadCrossing> Crossings => _crossings;
     public ReadOnlySpan<LifeObstacle> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
+    /// <summary>Where the camera is this frame (the player when there is none).</summary>
+    public Vector3 Viewer { get; private set; }
 
     internal void Add(Pedestrian p) { if (!_pedestrians.Contains(p)) _pedestrians.Add(p); }
     internal void Remove(Pedestrian p) => _pedestrians.Remove(p);
@@ -54,6 +58,8 @@ public class CityLife : Component
     {
         var dt = Time.deltaTime;
         if (dt <= 0) return;
+        var camera = Camera.main;
+        Viewer = camera != null ? camera.transform.position : player != null ? player.position : Vector3.Zero;
         GatherObstacles(dt);
         UpdateCrossings();
         foreach (var p in _pedestrians) p.Tick(dt);

@@ -30,6 +30,8 @@ public class Pedestrian : Component
     private static readonly int Move = Animator.StringToHash("move");
 
     private Animator _animator;
+    private HumanoidRig _rig;
+    private bool _animated = true;
     private float _s, _side, _sideVelocity, _pace, _holdSide, _holdTime;
     private bool _placed;
     private Vector3 _facing = Vector3.UnitZ;
@@ -41,6 +43,7 @@ public class Pedestrian : Component
     protected override void OnCreated()
     {
         _animator = sceneObject.GetComponent<Animator>();
+        _rig = sceneObject.GetComponentInChildren<HumanoidRig>(includeInactive: true);
         _s = start;
         _side = lane;
     }
@@ -81,6 +84,19 @@ public class Pedestrian : Component
         _side = SmoothDamp(_side, Math.Clamp(wantSide, lane - room, lane + room), ref _sideVelocity, sideTime, dt);
         _s = path.Wrap(_s + sign * _pace * dt);
         Place(dt);
+        Animate(Vector3.DistanceSquared(transform.position, life.Viewer));
+    }
+
+    /// <summary>Far from the camera the body holds its pose: the animator and the rig cost nothing there.</summary>
+    private void Animate(float viewerDistanceSquared)
+    {
+        var far = life.animateDistance;
+        // a little hysteresis, so someone at the edge does not flicker between the two
+        var on = _animated ? viewerDistanceSquared < (far + 3) * (far + 3) : viewerDistanceSquared < far * far;
+        if (on == _animated) return;
+        _animated = on;
+        if (_animator != null) _animator.enabled = on;
+        if (_rig != null) _rig.enabled = on;
     }
 
     /// <summary>Someone in the way ahead: step to the side away from them if the room allows, else wait.</summary>

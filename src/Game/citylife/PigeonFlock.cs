@@ -23,6 +23,8 @@ public class PigeonFlock : Component
     /// <summary>Seconds the patch must be clear before they come down.</summary>
     public float settleTime = 4f;
     public float flySpeed = 6f;
+    /// <summary>Beyond this distance from the camera, in metres, pecking birds are not posed.</summary>
+    public float poseDistance = 40f;
 
     private Pigeon[] _birds = [];
     private LifeRandom _random;
@@ -98,6 +100,8 @@ public class PigeonFlock : Component
     internal void Tick(float dt)
     {
         var home = transform.position;
+        // far off, birds on the ground keep their last pose
+        var seen = Vector3.DistanceSquared(home, life.Viewer) < poseDistance * poseDistance;
         var threat = NearestThreat(home, out var from);
         if (threat) _clear = 0; else _clear += dt;
         foreach (var b in _birds)
@@ -110,7 +114,7 @@ public class PigeonFlock : Component
                 case Pigeon.Mode.Flying: Fly(b, dt, home); break;
                 case Pigeon.Mode.Landing: Land(b, dt, home); break;
             }
-            Pose(b);
+            if (seen || !b.OnGround) Pose(b);
         }
     }
 

@@ -38,7 +38,7 @@ public class TrafficCar : Component
         _s = path?.Wrap(start) ?? 0;
         foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.sceneObject.name == "Body") r.color = bodyColor;
-        foreach (var c in sceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = false;
+        foreach (var c in sceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.DestroyNow(c);
         Place();
     }
 
