@@ -101,17 +101,17 @@ public class CityLife : Component
                 occupied = _obstacles[i].walker && x.Contains(_obstacles[i].position, 1.2f);
             foreach (var p in _pedestrians)
                 if (occupied) break;
-                else occupied = x.Contains(p.transform.position, 0.6f);
+                else occupied = x.Contains(p.Position, 0.6f);
             x.Occupied = occupied;
 
             var coming = false;
-            var c = x.transform.position;
+            var c = x.Center;
             foreach (var car in _cars)
             {
                 if (car.Speed < 1.5f) continue;
-                var rel = c - car.transform.position;
+                var rel = c - car.Position;
                 rel.Y = 0;
-                if (rel.Length() < x.unsafeDistance && Vector3.Dot(rel, car.transform.forward) > 0) { coming = true; break; }
+                if (rel.Length() < x.unsafeDistance && Vector3.Dot(rel, car.Forward) > 0) { coming = true; break; }
             }
             // the player's own car or motorbike, driving toward it
             for (var i = 0; i < _obstacleCount && !coming; i++)

@@ -36,6 +36,8 @@ public class Pedestrian : Component
     private bool _placed;
     private Vector3 _facing = Vector3.UnitZ;
 
+    /// <summary>Where they stand this frame (kept, so the others need not ask the transform).</summary>
+    public Vector3 Position { get; private set; }
     /// <summary>Their speed along the path this frame, in m/s.</summary>
     public float Pace => _pace;
     public bool Waiting { get; private set; }
@@ -71,7 +73,7 @@ public class Pedestrian : Component
         foreach (ref readonly var o in life.Obstacles)
             Avoid(o.position, o.radius, me, dir, right, ref want, ref wantSide, ref blocked);
         foreach (var other in life.Pedestrians)
-            if (other != this) Avoid(other.transform.position, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
+            if (other != this) Avoid(other.Position, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
         if (blocked) want = 0;
         // keep to a side step for a moment, or they step back into whoever they just stepped round
         if (wantSide != lane) { _holdSide = wantSide; _holdTime = 1.2f; }
@@ -84,7 +86,7 @@ public class Pedestrian : Component
         _side = SmoothDamp(_side, Math.Clamp(wantSide, lane - room, lane + room), ref _sideVelocity, sideTime, dt);
         _s = path.Wrap(_s + sign * _pace * dt);
         Place(dt);
-        Animate(Vector3.DistanceSquared(transform.position, life.Viewer));
+        Animate(Vector3.DistanceSquared(Position, life.Viewer));
     }
 
     /// <summary>Far from the camera the body holds its pose: the animator and the rig cost nothing there.</summary>
@@ -140,11 +142,11 @@ public class Pedestrian : Component
         var here = path.Sample(_s, out var dir);
         dir *= sign;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        transform.position = here + right * _side;
         // turn smoothly through the corners of the path
         var t = dt <= 0 ? 1f : 1f - MathF.Exp(-dt / turnTime);
         _facing = Vector3.Normalize(Vector3.Lerp(_facing, dir, t) + dir * 1e-4f);
-        transform.rotation = Angles.FacingHeadingOf(_facing);
+        Position = here + right * _side;
+        transform.SetPositionAndRotation(Position, Angles.FacingHeadingOf(_facing));
         _placed = true;
         // the gait matches the pace: "move" 0.5 is the walk at its own root speed
         _animator?.SetFloat(Move, _pace / HumanoidController.WalkSpeed * 0.5f);

@@ -29,6 +29,7 @@ public class PigeonFlock : Component
     private Pigeon[] _birds = [];
     private LifeRandom _random;
     private float _clear;
+    private Vector3 _home;
 
     public IReadOnlyList<Pigeon> Birds => _birds;
     public bool AllOnGround { get { foreach (var b in _birds) if (!b.OnGround) return false; return true; } }
@@ -54,7 +55,11 @@ public class PigeonFlock : Component
         }
     }
 
-    protected override void OnActivated() => life?.Add(this);
+    protected override void OnActivated()
+    {
+        _home = transform.position;
+        life?.Add(this);
+    }
     protected override void OnDeactivated() => life?.Remove(this);
 
     private Pigeon Build(int i)
@@ -99,7 +104,7 @@ public class PigeonFlock : Component
 
     internal void Tick(float dt)
     {
-        var home = transform.position;
+        var home = _home;
         // far off, birds on the ground keep their last pose
         var seen = Vector3.DistanceSquared(home, life.Viewer) < poseDistance * poseDistance;
         var threat = NearestThreat(home, out var from);
@@ -126,10 +131,10 @@ public class PigeonFlock : Component
         foreach (ref readonly var o in life.Obstacles)
             Consider(o.position, o.walker ? scareRadius : o.speed > 1f ? vehicleScareRadius : 0f, home, ref best, ref from);
         foreach (var c in life.Cars)
-            if (c.Speed > 1f) Consider(c.transform.position, vehicleScareRadius, home, ref best, ref from);
+            if (c.Speed > 1f) Consider(c.Position, vehicleScareRadius, home, ref best, ref from);
         // passers-by only put them up when they walk right through
         foreach (var p in life.Pedestrians)
-            Consider(p.transform.position, 0.6f, home, ref best, ref from);
+            Consider(p.Position, 0.6f, home, ref best, ref from);
         return best < float.MaxValue;
     }
 
@@ -230,26 +235,28 @@ public class PigeonFlock : Component
 
     private static void Pose(Pigeon b)
     {
-        b.root.position = b.position;
         var pitch = b.OnGround ? 0f : Math.Clamp(-b.velocity.Y * 4f, -25f, 25f);
-        b.root.rotation = Angles.FromEuler(pitch, b.heading, 0);
-        float wing;
-        if (b.OnGround) wing = 0f;
-        else if (b.mode == Pigeon.Mode.Landing && b.flap % 6.283f > 4f) wing = 15f; // gliding, wings held out
-        else wing = 10f + 55f * MathF.Sin(b.flap);
-        b.leftWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -wing * Angles.Deg2Rad);
-        b.rightWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wing * Angles.Deg2Rad);
-        // wings folded on the ground: tucked flat along the back
+        b.root.SetPositionAndRotation(b.position, Angles.FromEuler(pitch, b.heading, 0));
         if (b.OnGround)
         {
-            b.leftWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -75f * Angles.Deg2Rad);
-            b.rightWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 75f * Angles.Deg2Rad);
+            // wings folded: tucked flat along the back
+            b.leftWing.localRotation = Folded(-1);
+            b.rightWing.localRotation = Folded(1);
+        }
+        else
+        {
+            // gliding in to land the wings are held out; otherwise they beat
+            var wing = b.mode == Pigeon.Mode.Landing && b.flap % 6.283f > 4f ? 15f : 10f + 55f * MathF.Sin(b.flap);
+            b.leftWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -wing * Angles.Deg2Rad);
+            b.rightWing.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wing * Angles.Deg2Rad);
         }
         // the head bobs down to the ground while it pecks, and forward and back as it walks
         var bob = b.mode == Pigeon.Mode.Pecking ? MathF.Max(0f, MathF.Sin(b.peck)) * 55f
             : b.mode == Pigeon.Mode.Walking ? MathF.Sin(b.peck) * 12f : 0f;
         b.head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, bob * Angles.Deg2Rad);
     }
+
+    private static Quaternion Folded(float side) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 75f * Angles.Deg2Rad);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 

@@ -17,13 +17,20 @@ public class RoadCrossing : Component
     /// <summary>A car is coming too close and too fast for a pedestrian to step out.</summary>
     public bool CarComing { get; internal set; }
 
-    protected override void OnActivated() => life?.Add(this);
+    /// <summary>Its centre, taken when it comes on (crossings do not move).</summary>
+    public Vector3 Center { get; private set; }
+
+    protected override void OnActivated()
+    {
+        Center = transform.position;
+        life?.Add(this);
+    }
     protected override void OnDeactivated() => life?.Remove(this);
 
     /// <summary>Whether the flat point lies on the crossing grown by <paramref name="grow"/> metres.</summary>
     public bool Contains(Vector3 p, float grow)
     {
-        var c = transform.position;
+        var c = Center;
         return MathF.Abs(p.X - c.X) <= size.X * 0.5f + grow && MathF.Abs(p.Z - c.Z) <= size.Y * 0.5f + grow;
     }
 }

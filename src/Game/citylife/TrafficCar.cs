@@ -29,6 +29,9 @@ public class TrafficCar : Component
 
     private float _s, _speed;
 
+    /// <summary>Where it is and which way it faces this frame (kept, so others need not ask the transform).</summary>
+    public Vector3 Position { get; private set; }
+    public Vector3 Forward { get; private set; } = Vector3.UnitZ;
     /// <summary>Metres along the lane.</summary>
     public float Along => _s;
     public float Speed => _speed;
@@ -67,8 +70,9 @@ public class TrafficCar : Component
         var dir = front - back;
         dir.Y = 0;
         var rotation = dir.LengthSquared() > 1e-6f ? Angles.FacingHeadingOf(dir) : transform.rotation;
-        transform.position = at;
-        transform.rotation = rotation;
+        Position = at;
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        transform.SetPositionAndRotation(at, rotation);
     }
 
     /// <summary>The lane's turn over the next stretch slows it toward <see cref="cornerSpeed"/>.</summary>
@@ -83,10 +87,8 @@ public class TrafficCar : Component
     /// <summary>Metres it may still drive before it must stand.</summary>
     private float FreeDistance()
     {
-        var me = transform.position;
-        var fwd = transform.forward;
-        fwd.Y = 0;
-        fwd = Vector3.Normalize(fwd);
+        var me = Position;
+        var fwd = Forward;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var free = lookAhead;
 
@@ -103,7 +105,7 @@ public class TrafficCar : Component
         }
         foreach (var p in life.Pedestrians)
         {
-            var rel = p.transform.position - me;
+            var rel = p.Position - me;
             var ahead = Vector3.Dot(rel, fwd);
             if (ahead > 0 && MathF.Abs(Vector3.Dot(rel, right)) < halfWidth + 0.6f)
                 free = MathF.Min(free, ahead - halfLength - 0.3f - stopGap);
@@ -120,7 +122,7 @@ public class TrafficCar : Component
         foreach (var x in life.Crossings)
         {
             if (!x.Occupied) continue;
-            var rel = x.transform.position - me;
+            var rel = x.Center - me;
             var ahead = Vector3.Dot(rel, fwd);
             if (ahead <= 0 || ahead > lookAhead + 4) continue;
             // the crossing lies across this lane when the lane's line ahead runs into it
