@@ -625,13 +625,14 @@ def arc_points(cx, cz, radius, a0, a1, y, n):
     return [(cx + radius * math.sin(math.radians(a0 + (a1 - a0) * i / n)), y,
              cz + radius * math.cos(math.radians(a0 + (a1 - a0) * i / n))) for i in range(n + 1)]
 
-def walker(i, path_ref, start, reverse=False, lane=0.45, speed=None):
+def walker(i, path_ref, start, reverse=False, lane=0.45, speed=None, room=None):
     shirt, trousers = CLOTHES[i % len(CLOTHES)]
     rig = {"type": "HumanoidRig", "height": r(1.58 + 0.05 * ((i * 7) % 6)), "shirtColor": shirt, "trouserColor": trousers,
            "skinColor": SKIN[(i * 5) % len(SKIN)], "hairColor": HAIR[(i * 3) % len(HAIR)]}
     ped = {"type": "Pedestrian", "life": LIFE_REF, "path": path_ref + "#LifePath", "start": r(start), "lane": lane,
            "speed": r(speed if speed is not None else 1.1 + 0.08 * ((i * 3) % 5))}
     if reverse: ped["reverse"] = True
+    if room is not None: ped["room"] = room
     return obj(f"Passer-by {i}", comps=[{"type": "Animator", "controller": "humanoid"}, ped],
                children=[obj("Body", comps=[rig])])
 
@@ -701,6 +702,18 @@ def crossroads_life():
                  crossing("Cross West", -6.8, 30, 2.6, 8), crossing("Cross East", 6.8, 30, 2.6, 8)]
     return life_area("Crossroads", (0, 30), (30, 30), [*paths, obj("People", children=people), obj("Crossings", children=crossings)])
 
+def bakery_life():
+    base = f"{LIFE}/Bakery Corner/Near/Paths"
+    paths = [life_path("Main Street East", [(6.4, 0.15, 40.5), (6.4, 0.15, 80)]),
+             # along the kerb, clear of the bakery's pavement tables
+             life_path("Cross Street North", [(10.5, 0.15, 35.6), (36, 0.15, 35.6)])]
+    people = [walker(11, base + "/Main Street East", 8), walker(12, base + "/Main Street East", 50, reverse=True),
+              walker(13, base + "/Cross Street North", 5, lane=0.35, room=0.6),
+              walker(14, base + "/Cross Street North", 30, reverse=True, lane=0.35, room=0.6)]
+    birds = [flock("Pigeons Bakery", 8.6, 0.15, 66, 31, patch=(0.7, 1.8), orbit=(2.2, 9), count=5, low=4, high=6)]
+    return life_area("Bakery Corner", (20, 58), (40, 50), [obj("Paths", children=paths), obj("People", children=people),
+                     obj("Pigeons", children=birds)])
+
 def market_life():
     cx, cz = 80, 105
     base = f"{LIFE}/Market Square/Near"
@@ -730,7 +743,7 @@ def life():
     root = obj("City Life", comps=[{"type": "CityLife", "player": "/World/Player", "storyRoot": "/Levels",
         "vehicles": ["/World/Vehicles/Cars/Red Coupe", "/World/Vehicles/Cars/City Hatch", "/World/Vehicles/Cars/Black Coupe",
                      "/World/Vehicles/Motorbike"]}],
-        children=[shopping_life(), crossroads_life(), market_life(), traffic_life()])
+        children=[shopping_life(), crossroads_life(), bakery_life(), market_life(), traffic_life()])
     return {"objects": [root]}, """The city's life: passers-by on the pavements and crossings, traffic round the south-east loop, pigeons.
 Each area has its own activator, so its people, cars and birds only move while the camera or the player is near."""
 
