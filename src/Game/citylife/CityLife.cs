@@ -35,6 +35,8 @@ public class CityLife : Component
     public ReadOnlySpan<LifeObstacle> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
     /// <summary>Where the camera is this frame (the player when there is none).</summary>
     public Vector3 Viewer { get; private set; }
+    /// <summary>Whether <see cref="Viewer"/> is a camera.</summary>
+    public bool HasCamera { get; private set; }
 
     internal void Add(Pedestrian p) { if (!_pedestrians.Contains(p)) _pedestrians.Add(p); }
     internal void Remove(Pedestrian p) => _pedestrians.Remove(p);
@@ -59,6 +61,7 @@ public class CityLife : Component
         var dt = Time.deltaTime;
         if (dt <= 0) return;
         var camera = Camera.main;
+        HasCamera = camera != null;
         Viewer = camera != null ? camera.transform.position : player != null ? player.position : Vector3.Zero;
         GatherObstacles(dt);
         UpdateCrossings();

@@ -72,6 +72,8 @@ public class Pedestrian : Component
         var blocked = false;
         foreach (ref readonly var o in life.Obstacles)
             Avoid(o.position, o.radius, me, dir, right, ref want, ref wantSide, ref blocked);
+        // a camera down at eye height (a conversation's close-up, the follow camera) is walked round, not through
+        if (life.HasCamera && MathF.Abs(life.Viewer.Y - me.Y) < 2.5f) Avoid(life.Viewer, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
         foreach (var other in life.Pedestrians)
             if (other != this) Avoid(other.Position, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
         if (blocked) want = 0;
