@@ -605,6 +605,148 @@ def court():
     doc = block("The Court", (-35, -20), (40, 40), [], near)
     return doc, """The court's block round the court at (-35, 0, -20): stands, floodlights, side fences, the path from Main Street."""
 
+# ---------------------------------------------------------------- the city's life: passers-by, traffic, pigeons
+LIFE = "/World/City Life"
+LIFE_REF = LIFE + "#CityLife"
+# clothes, skin and hair of the passers-by, picked in turn (with a height) so no two neighbours look alike
+CLOTHES = [("#c0392b", "#2c3e50"), ("#3f7fd2", "#d8cfb8"), ("#f2c14e", "#3a3a3a"), ("#2f7d5c", "#5b3a29"), ("#9b59b6", "#2b2b2b"),
+           ("#e07a5f", "#264653"), ("#ecece4", "#4d6a8a"), ("#5b3a29", "#a0a4a8"), ("#d9738f", "#30343b"), ("#4d5a3c", "#c8b89a")]
+SKIN = ["#f1c27d", "#c68e6a", "#8d5a3b", "#e0ac69", "#f6d3b8", "#a5694f"]
+HAIR = ["#2c1a12", "#1b1b1b", "#a0522d", "#e0e0e0", "#6b3e26", "#d9b36a"]
+CAR_COLOURS = ["#c8453c", "#2e6fb5", "#e8e4da", "#2f7d5c", "#f2c14e", "#30343b"]
+
+def life_path(name, pts, loop=True):
+    c = {"type": "LifePath", "points": [vec(*p) for p in pts]}
+    if not loop: c["loop"] = False
+    return obj(name, comps=[c])
+
+def arc_points(cx, cz, radius, a0, a1, y, n):
+    """Points on a circle round (cx, cz), from heading a0 to a1 in degrees."""
+    return [(cx + radius * math.sin(math.radians(a0 + (a1 - a0) * i / n)), y,
+             cz + radius * math.cos(math.radians(a0 + (a1 - a0) * i / n))) for i in range(n + 1)]
+
+def walker(i, path_ref, start, reverse=False, lane=0.45, speed=None, room=None):
+    shirt, trousers = CLOTHES[i % len(CLOTHES)]
+    rig = {"type": "HumanoidRig", "height": r(1.58 + 0.05 * ((i * 7) % 6)), "shirtColor": shirt, "trouserColor": trousers,
+           "skinColor": SKIN[(i * 5) % len(SKIN)], "hairColor": HAIR[(i * 3) % len(HAIR)]}
+    ped = {"type": "Pedestrian", "life": LIFE_REF, "path": path_ref + "#LifePath", "start": r(start), "lane": lane,
+           "speed": r(speed if speed is not None else 1.1 + 0.08 * ((i * 3) % 5))}
+    if reverse: ped["reverse"] = True
+    if room is not None: ped["room"] = room
+    return obj(f"Passer-by {i}", comps=[{"type": "Animator", "controller": "humanoid"}, ped],
+               children=[obj("Body", comps=[rig])])
+
+def flock(name, x, y, z, seed, patch=(1.2, 1.2), orbit=(6, 6), count=6, low=4, high=7):
+    return obj(name, (x, y, z), comps=[{"type": "PigeonFlock", "life": LIFE_REF, "seed": seed, "count": count,
+        "patch": vec(*patch), "orbit": vec(*orbit), "orbitLow": low, "orbitHigh": high}])
+
+def crossing(name, x, z, w, d):
+    return obj(name, (x, 0, z), comps=[{"type": "RoadCrossing", "life": LIFE_REF, "size": vec(w, d)}])
+
+def lane_loop(corners, radius, y=0.0, per_arc=6):
+    """A closed lane through the corners (x, z), rounded into arcs of the radius, so the cars turn smoothly."""
+    pts = []
+    n = len(corners)
+    for i in range(n):
+        px, pz = corners[i - 1]
+        cx, cz = corners[i]
+        nx, nz = corners[(i + 1) % n]
+        din = (cx - px, cz - pz); l1 = math.hypot(*din); din = (din[0] / l1, din[1] / l1)
+        dout = (nx - cx, nz - cz); l2 = math.hypot(*dout); dout = (dout[0] / l2, dout[1] / l2)
+        a = (cx - din[0] * radius, cz - din[1] * radius)
+        b = (cx + dout[0] * radius, cz + dout[1] * radius)
+        for k in range(per_arc + 1):
+            t = k / per_arc
+            # a quadratic curve from a through the corner to b: tangent to both straights
+            x = (1 - t) ** 2 * a[0] + 2 * (1 - t) * t * cx + t * t * b[0]
+            z = (1 - t) ** 2 * a[1] + 2 * (1 - t) * t * cz + t * t * b[1]
+            pts.append((x, y, z))
+    return pts
+
+def traffic_car(i, path_ref, start, speed):
+    return obj(f"Car {i}", comps=[{"type": "TrafficCar", "life": LIFE_REF, "path": path_ref + "#LifePath", "start": r(start), "cruiseSpeed": speed,
+         "bodyColor": CAR_COLOURS[i % len(CAR_COLOURS)]}],
+        children=[obj("Look", prefab="prefabs/parked-car.json")])
+
+def life_area(name, center, size, near, margin=40):
+    path = f"{LIFE}/{name}/Near"
+    return obj(name, children=[
+        # people and birds are small: they need not come on as far out as a block's buildings
+        obj("Activator", comps=[{"type": "CityActivator", "areaCenter": vec(*center), "areaSize": vec(*size), "margin": margin,
+                                 "watch": WATCH, "city": [path]}]),
+        obj("Near", children=near)])
+
+def shopping_life():
+    base = f"{LIFE}/Shopping Street/Near/Paths"
+    paths = [life_path("West Walk", [(-6.6, 0.15, -27), (-6.6, 0.15, 20)]),
+             life_path("East Walk", [(6.6, 0.15, -13.5), (6.6, 0.15, 21)])]
+    people = [walker(0, base + "/West Walk", 4), walker(1, base + "/West Walk", 40, reverse=True), walker(2, base + "/West Walk", 70),
+              walker(3, base + "/East Walk", 10), walker(4, base + "/East Walk", 45, reverse=True)]
+    birds = [flock("Pigeons Cafe", -8.6, 0.15, -22, 11, patch=(0.6, 2.2), orbit=(2.2, 10), low=4, high=6.5),
+             flock("Pigeons Corner", 8.4, 0.15, -0.5, 12, patch=(0.7, 1.6), orbit=(2.2, 9), count=5, low=4, high=6)]
+    crossings = [crossing("Crossing Middle", 0, -12.5, 8, 2.6), crossing("Crossing South", 0, -30, 8, 2.6)]
+    return life_area("Shopping Street", (0, -12), (44, 80), [obj("Paths", children=paths), obj("People", children=people),
+                     obj("Pigeons", children=birds), obj("Crossings", children=crossings)])
+
+def crossroads_life():
+    base = f"{LIFE}/Crossroads/Near"
+    # corner to corner over the four zebras, stepping down and up the kerbs
+    P, R = 0.15, 0.0
+    square = [(-6.8, P, 23.2), (-4.1, P, 23.2), (-3.8, R, 23.2), (3.8, R, 23.2), (4.1, P, 23.2),
+              (6.8, P, 23.2), (6.8, P, 25.9), (6.8, R, 26.2), (6.8, R, 33.8), (6.8, P, 34.1),
+              (6.8, P, 36.8), (4.1, P, 36.8), (3.8, R, 36.8), (-3.8, R, 36.8), (-4.1, P, 36.8),
+              (-6.8, P, 36.8), (-6.8, P, 34.1), (-6.8, R, 33.8), (-6.8, R, 26.2), (-6.8, P, 25.9)]
+    paths = [life_path("Corners", square)]
+    people = [walker(5, base + "/Corners", 0, lane=0.3), walker(6, base + "/Corners", 30, reverse=True, lane=0.3)]
+    crossings = [crossing("Main South", 0, 23.2, 8, 2.6), crossing("Main North", 0, 36.8, 8, 2.6),
+                 crossing("Cross West", -6.8, 30, 2.6, 8), crossing("Cross East", 6.8, 30, 2.6, 8)]
+    return life_area("Crossroads", (0, 30), (30, 30), [*paths, obj("People", children=people), obj("Crossings", children=crossings)])
+
+def bakery_life():
+    base = f"{LIFE}/Bakery Corner/Near/Paths"
+    paths = [life_path("Main Street East", [(6.4, 0.15, 40.5), (6.4, 0.15, 80)]),
+             # along the kerb, clear of the bakery's pavement tables
+             life_path("Cross Street North", [(10.5, 0.15, 35.6), (36, 0.15, 35.6)])]
+    people = [walker(11, base + "/Main Street East", 8), walker(12, base + "/Main Street East", 50, reverse=True),
+              walker(13, base + "/Cross Street North", 5, lane=0.35, room=0.6),
+              walker(14, base + "/Cross Street North", 30, reverse=True, lane=0.35, room=0.6)]
+    birds = [flock("Pigeons Bakery", 8.6, 0.15, 66, 31, patch=(0.7, 1.8), orbit=(2.2, 9), count=5, low=4, high=6)]
+    return life_area("Bakery Corner", (20, 58), (40, 50), [obj("Paths", children=paths), obj("People", children=people),
+                     obj("Pigeons", children=birds)])
+
+def market_life():
+    cx, cz = 80, 105
+    base = f"{LIFE}/Market Square/Near"
+    ring_pts = arc_points(cx, cz, 11.5, 0, 360, 0.15, 24)[:-1]
+    paths = [life_path("Round The Fountain", ring_pts)]
+    length = 2 * math.pi * 11.5
+    people = [walker(7, base + "/Round The Fountain", 0), walker(8, base + "/Round The Fountain", length * 0.4, reverse=True),
+              walker(9, base + "/Round The Fountain", length * 0.7), walker(10, base + "/Round The Fountain", length * 0.15, reverse=True)]
+    birds = [flock("Pigeons Fountain", cx - 5.5, 0.15, cz - 5.5, 21, patch=(1.4, 1.4), orbit=(9, 9), count=7),
+             flock("Pigeons Hall", cx + 8, 0.15, cz + 24, 22, patch=(2, 1.2), orbit=(10, 7), count=6),
+             flock("Pigeons Walk", 36, 0.15, 106.5, 23, patch=(2.5, 0.8), orbit=(9, 2.5), count=5, low=3.5, high=5.5)]
+    return life_area("Market Square", (80, 105), (80, 100), [*paths, obj("People", children=people), obj("Pigeons", children=birds)])
+
+def traffic_life():
+    base = f"{LIFE}/Traffic/Near"
+    # one way down Main Street between the parked cars, east on the ring road's south side, north up its east side, and west
+    # along the cross street back to the crossroads, keeping to the right
+    lane = lane_loop([(0, 32), (0, -122.5), (152.5, -122.5), (152.5, 32)], 7)
+    paths = [life_path("Lane", lane)]
+    total = sum(math.dist((a[0], a[2]), (b[0], b[2])) for a, b in zip(lane, lane[1:] + lane[:1]))
+    cars = [traffic_car(i, base + "/Lane", total * f, s) for i, (f, s) in enumerate([(0.30, 8), (0.55, 8.5), (0.78, 7.5), (0.93, 8)])]
+    crossings = [crossing("Main South", 0, -112, 8, 2.6), crossing("Cross East", 142, 30, 2.6, 8)]
+    return life_area("Traffic", (76, -45), (170, 170), [*paths, obj("Cars", children=cars), obj("Crossings", children=crossings)])
+
+@blockfile
+def life():
+    root = obj("City Life", comps=[{"type": "CityLife", "player": "/World/Player", "storyRoot": "/Levels",
+        "vehicles": ["/World/Vehicles/Cars/Red Coupe", "/World/Vehicles/Cars/City Hatch", "/World/Vehicles/Cars/Black Coupe",
+                     "/World/Vehicles/Motorbike"]}],
+        children=[shopping_life(), crossroads_life(), bakery_life(), market_life(), traffic_life()])
+    return {"objects": [root]}, """The city's life: passers-by on the pavements and crossings, traffic round the south-east loop, pigeons.
+Each area has its own activator, so its people, cars and birds only move while the camera or the player is near."""
+
 if __name__ == "__main__":
     only = sys.argv[1:]
     for fname, fn in BLOCKS.items():

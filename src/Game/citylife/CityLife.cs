@@ -1,0 +1,131 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Game;
+
+/// <summary>
+/// Runs the city's pedestrians, traffic and pigeons. Each one joins while its block is switched on and leaves when it
+/// goes off, so a far block costs nothing; once a frame this gathers what they keep clear of (the player, the
+/// vehicles, the story characters) and moves them all in one pass.
+/// </summary>
+public class CityLife : Component
+{
+    public Transform player;
+    /// <summary>The player's car and motorbike (and any other vehicle that moves): obstacles while active.</summary>
+    public List<Transform> vehicles = new();
+    /// <summary>Where the story characters are; every active <see cref="HumanBehaviour"/> below it is an obstacle.</summary>
+    public SceneObject storyRoot;
+    /// <summary>Radius of a person and of a vehicle on the ground, in metres.</summary>
+    public float personRadius = 0.35f, vehicleRadius = 1.1f;
+    /// <summary>Passers-by farther than this from the camera are not animated (the fog and the distance hide their gait), in metres.</summary>
+    public float animateDistance = 32f;
+
+    private readonly List<Pedestrian> _pedestrians = new();
+    private readonly List<TrafficCar> _cars = new();
+    private readonly List<PigeonFlock> _flocks = new();
+    private readonly List<RoadCrossing> _crossings = new();
+    private readonly List<Transform> _story = new();
+    private LifeObstacle[] _obstacles = new LifeObstacle[16];
+    private Vector3[] _vehicleLast = [];
+    private int _obstacleCount;
+
+    internal List<Pedestrian> Pedestrians => _pedestrians;
+    internal List<TrafficCar> Cars => _cars;
+    internal List<RoadCrossing> Crossings => _crossings;
+    public ReadOnlySpan<LifeObstacle> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
+    /// <summary>Where the camera is this frame (the player when there is none).</summary>
+    public Vector3 Viewer { get; private set; }
+    /// <summary>Whether <see cref="Viewer"/> is a camera.</summary>
+    public bool HasCamera { get; private set; }
+
+    internal void Add(Pedestrian p) { if (!_pedestrians.Contains(p)) _pedestrians.Add(p); }
+    internal void Remove(Pedestrian p) => _pedestrians.Remove(p);
+    internal void Add(TrafficCar c) { if (!_cars.Contains(c)) _cars.Add(c); }
+    internal void Remove(TrafficCar c) => _cars.Remove(c);
+    internal void Add(PigeonFlock f) { if (!_flocks.Contains(f)) _flocks.Add(f); }
+    internal void Remove(PigeonFlock f) => _flocks.Remove(f);
+    internal void Add(RoadCrossing c) { if (!_crossings.Contains(c)) _crossings.Add(c); }
+    internal void Remove(RoadCrossing c) => _crossings.Remove(c);
+
+    protected override void OnCreated()
+    {
+        _vehicleLast = new Vector3[vehicles.Count];
+        for (var i = 0; i < vehicles.Count; i++) if (vehicles[i] != null) _vehicleLast[i] = vehicles[i].position;
+        if (storyRoot == null) return;
+        foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
+            if (player == null || !h.transform.IsChildOf(player)) _story.Add(h.transform);
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Time.deltaTime;
+        if (dt <= 0) return;
+        var camera = Camera.main;
+        HasCamera = camera != null;
+        Viewer = camera != null ? camera.transform.position : player != null ? player.position : Vector3.Zero;
+        GatherObstacles(dt);
+        UpdateCrossings();
+        foreach (var p in _pedestrians) p.Tick(dt);
+        foreach (var c in _cars) c.Tick(dt);
+        foreach (var f in _flocks) f.Tick(dt);
+    }
+
+    private void GatherObstacles(float dt)
+    {
+        _obstacleCount = 0;
+        if (player != null && player.sceneObject.activeInHierarchy)
+            Push(new LifeObstacle { position = player.position, radius = personRadius, walker = true });
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (v == null || !v.sceneObject.activeInHierarchy) continue;
+            var at = v.position;
+            var velocity = (at - _vehicleLast[i]) / dt;
+            velocity.Y = 0;
+            _vehicleLast[i] = at;
+            Push(new LifeObstacle { position = at, radius = vehicleRadius, velocity = velocity });
+        }
+        foreach (var s in _story)
+            if (s.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = s.position, radius = personRadius, story = true });
+    }
+
+    private void Push(in LifeObstacle o)
+    {
+        if (_obstacleCount == _obstacles.Length) Array.Resize(ref _obstacles, _obstacles.Length * 2);
+        _obstacles[_obstacleCount++] = o;
+    }
+
+    private void UpdateCrossings()
+    {
+        foreach (var x in _crossings)
+        {
+            var occupied = false;
+            for (var i = 0; i < _obstacleCount && !occupied; i++)
+                occupied = _obstacles[i].walker && x.Contains(_obstacles[i].position, 1.2f);
+            foreach (var p in _pedestrians)
+                if (occupied) break;
+                else occupied = x.Contains(p.Position, 0.6f);
+            x.Occupied = occupied;
+
+            var coming = false;
+            var c = x.Center;
+            foreach (var car in _cars)
+            {
+                if (car.Speed < 1.5f) continue;
+                var rel = c - car.Position;
+                rel.Y = 0;
+                if (rel.Length() < x.unsafeDistance && Vector3.Dot(rel, car.Forward) > 0) { coming = true; break; }
+            }
+            // the player's own car or motorbike, driving toward it
+            for (var i = 0; i < _obstacleCount && !coming; i++)
+            {
+                ref readonly var o = ref _obstacles[i];
+                if (o.walker || o.story || o.velocity.LengthSquared() < 1.5f * 1.5f) continue;
+                var rel = c - o.position;
+                rel.Y = 0;
+                coming = rel.Length() < x.unsafeDistance * 1.5f && Vector3.Dot(rel, o.velocity) > 0;
+            }
+            x.CarComing = coming;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests;
+
+/// <summary>
+/// A street in code for the city's life: a lane loop whose near side runs north along x = 0 from z = −100 to 100, a
+/// crossing over it at z = 0, a pavement path beside it along x = 6, and the player (a plain object) somewhere.
+/// </summary>
+internal sealed class LifeStreet : IDisposable
+{
+    private readonly HeadlessRuntime _run = new();
+
+    public LifeStreet()
+    {
+        Player = new SceneObject("Player").transform;
+        Player.position = new Vector3(50, 0, 50);
+        var lifeObject = Inactive("City Life");
+        Life = lifeObject.AddComponent<CityLife>();
+        Life.player = Player;
+        lifeObject.SetActive(true);
+        Lane = Path("Lane", new(0, 0, -100), new(0, 0, 100), new(-20, 0, 100), new(-20, 0, -100));
+        Walk = Path("Walk", new(6, 0, -20), new(6, 0, 20));
+        var crossingObject = Inactive("Crossing");
+        crossingObject.transform.position = Vector3.Zero;
+        Crossing = crossingObject.AddComponent<RoadCrossing>();
+        Crossing.size = new Vector2(8, 3);
+        Crossing.life = Life;
+        crossingObject.SetActive(true);
+    }
+
+    public CityLife Life { get; }
+    public Transform Player { get; }
+    public LifePath Lane { get; }
+    public LifePath Walk { get; }
+    public RoadCrossing Crossing { get; }
+    public IEnumerable<string> Errors => _run.Errors;
+
+    public TrafficCar Car(float start, float cruise = 8f)
+    {
+        var o = Inactive("Car");
+        var car = o.AddComponent<TrafficCar>();
+        car.life = Life;
+        car.path = Lane;
+        car.start = start;
+        car.cruiseSpeed = cruise;
+        o.SetActive(true);
+        return car;
+    }
+
+    public Pedestrian Walker(LifePath path, float start, bool reverse = false)
+    {
+        var o = Inactive("Walker");
+        o.AddComponent<Animator>();
+        var p = o.AddComponent<Pedestrian>();
+        p.life = Life;
+        p.path = path;
+        p.start = start;
+        p.reverse = reverse;
+        p.lane = 0.45f;
+        o.SetActive(true);
+        return p;
+    }
+
+    public PigeonFlock Flock(Vector3 at, int seed)
+    {
+        var o = Inactive("Flock");
+        o.transform.position = at;
+        var f = o.AddComponent<PigeonFlock>();
+        f.life = Life;
+        f.seed = seed;
+        o.SetActive(true);
+        return f;
+    }
+
+    /// <summary>Steps frames until the condition holds (true) or the frames run out (false), checking <paramref name="always"/> on each.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames, Action always = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            _run.Step();
+            always?.Invoke();
+        }
+        return condition();
+    }
+
+    public void Step(int frames = 1) => _run.Step(frames);
+
+    private LifePath Path(string name, params Vector3[] points)
+    {
+        var o = Inactive(name);
+        var p = o.AddComponent<LifePath>();
+        p.points = [.. points];
+        o.SetActive(true);
+        return p;
+    }
+
+    private static SceneObject Inactive(string name)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    public void Dispose() => _run.Dispose();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace CradleCity.Game.Tests;
+
+[Collection("Game statics")]
+public class PedestrianTests
+{
+    [Fact]
+    public void APasserByStepsAroundThePlayerStandingOnTheirLineAndWalksOn()
+    {
+        using var street = new LifeStreet();
+        var walker = street.Walker(street.Walk, 5);
+        // the player stands right on the walker's line, 10 m ahead
+        street.Player.position = new Vector3(6 + walker.lane, 0, -5);
+        var closest = float.MaxValue;
+        Assert.True(street.StepUntil(() => walker.transform.position.Z > 0, 60 * 20,
+            () => closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, street.Player.position))),
+            "the walker never got past");
+        Assert.True(closest > 0.7f, $"came within {closest} m of the player");
+        // back on their own line afterwards, within the pavement's room all along
+        street.Step(60 * 3);
+        Assert.InRange(walker.transform.position.X, 6 + walker.lane - 0.1f, 6 + walker.lane + 0.1f);
+        Assert.Empty(street.Errors);
+    }
+
+    [Fact]
+    public void APasserByWithNoRoomToPassWaitsForThePlayer()
+    {
+        using var street = new LifeStreet();
+        var walker = street.Walker(street.Walk, 5);
+        walker.room = 0.1f;
+        street.Player.position = new Vector3(6 + walker.lane, 0, -5);
+        street.Step(60 * 10);
+        Assert.True(walker.Waiting);
+        Assert.InRange(-5 - walker.transform.position.Z, 0.7f, 2.5f);
+        street.Player.position = new Vector3(50, 0, 50);
+        Assert.True(street.StepUntil(() => walker.transform.position.Z > 0, 60 * 10), "the walker never went on");
+    }
+
+    [Fact]
+    public void APasserByWaitsAtTheKerbWhileACarIsTooCloseToStopAndCrossesAfterIt()
+    {
+        using var street = new LifeStreet();
+        // a crossing path over the lane at z = 0, from the kerb at x = 6 to x = -6
+        var crossingPath = new Platform.SceneObject("Over").AddComponent<LifePath>();
+        crossingPath.points = [new(6, 0, 0), new(-6, 0, 0)];
+        crossingPath.loop = false;
+        // the car under way and 14 m short of the crossing when the walker comes to its kerb
+        var car = street.Car(60);
+        Assert.True(street.StepUntil(() => car.transform.position.Z > -14, 60 * 20), "the car never came");
+        var walker = street.Walker(crossingPath, 0.5f);
+        walker.lane = 0;
+        var carPassed = false;
+        var onWhileComing = false;
+        street.StepUntil(() => walker.transform.position.X < -5, 60 * 20, () =>
+        {
+            carPassed |= car.transform.position.Z > 4;
+            onWhileComing |= !carPassed && street.Crossing.Contains(walker.transform.position, 0) && car.Speed > 1.5f;
+        });
+        Assert.False(onWhileComing, "stepped out in front of the car");
+        Assert.True(walker.transform.position.X < -5, "never crossed");
+    }
+}
