@@ -77,7 +77,7 @@ internal static class BikeMeshes
         Arc(b, RearAxle, WheelRadius + 0.05f, 70f, 175f, 0.14f);
         b.Paint = TailLamp;
         b.AddBox(new Vector3(0, 0.92f, -0.91f), new Vector3(0.06f, 0.03f, 0.02f));
-        CarMeshes.Plate(b, new Vector3(0, 0.8f, -0.95f), front: false);
+        CarMeshes.Plate(b, new Vector3(0, 0.8f, -0.93f), front: false, size: 0.55f);
         return b.ToMesh(name);
     }
 

@@ -113,17 +113,17 @@ internal static class CarMeshes
         b.Placement = Matrix4x4.Identity;
     }
 
-    /// <summary>A number plate with a row of dark characters.</summary>
-    internal static void Plate(GeometryBuilder b, Vector3 center, bool front)
+    /// <summary>A number plate with a row of dark characters; <paramref name="size"/> 1 is a car's.</summary>
+    internal static void Plate(GeometryBuilder b, Vector3 center, bool front, float size = 1f)
     {
         var facing = front ? 1f : -1f;
         b.Paint = front ? PlateFront : PlateRear;
-        b.AddBox(center, new Vector3(0.25f, 0.055f, 0.008f));
+        b.AddBox(center, new Vector3(0.25f * size, 0.055f * size, 0.008f));
         b.Paint = Lettering;
         for (var i = 0; i < 7; i++)
         {
             if (i == 3) continue; // the gap between the two halves
-            b.AddBox(center + new Vector3((i - 3) * 0.06f, 0, facing * 0.009f), new Vector3(0.018f, 0.035f, 0.003f));
+            b.AddBox(center + new Vector3((i - 3) * 0.06f * size, 0, facing * 0.009f), new Vector3(0.018f * size, 0.035f * size, 0.003f));
         }
     }
 
