@@ -26,7 +26,7 @@ internal static class CarMeshes
     {
         var b = new GeometryBuilder();
         var g = Glasshouse(s, inset: 0f);
-        b.AddFace(g.BackLeft, g.BackRight, g.TopBackRight, g.TopBackLeft);       // rear window
+        b.AddFace(g.BackRight, g.BackLeft, g.TopBackLeft, g.TopBackRight);       // rear window
         b.AddFace(g.FrontLeft, g.FrontRight, g.TopFrontRight, g.TopFrontLeft);   // windscreen
         b.AddFace(g.FrontRight, g.BackRight, g.TopBackRight, g.TopFrontRight);   // right windows
         b.AddFace(g.BackLeft, g.FrontLeft, g.TopFrontLeft, g.TopBackLeft);       // left windows

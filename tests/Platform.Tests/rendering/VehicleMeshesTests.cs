@@ -34,6 +34,25 @@ public class VehicleMeshesTests
         }
     }
 
+    [Theory]
+    [InlineData(VehicleMeshKind.CoupeGlass)]
+    [InlineData(VehicleMeshKind.HatchGlass)]
+    [InlineData(VehicleMeshKind.VanGlass)]
+    public void WindowsFaceOutOfTheCar(VehicleMeshKind kind)
+    {
+        // the glass lies on a convex outline: every pane faces away from its middle, or it is culled from outside
+        var mesh = VehicleMeshes.Get(kind);
+        var middle = mesh.bounds.center;
+        var v = mesh.vertices;
+        var idx = mesh.indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            var centroid = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, centroid - middle) > 0, $"{kind}: pane triangle {t / 3} faces into the car");
+        }
+    }
+
     [Fact]
     public void WheelsAreAsBigAsTheControllersWheelsSoTheyTouchTheRoad()
     {
