@@ -69,6 +69,8 @@ public sealed partial class BikeController : Component
     /// <summary>Current lean of the visual frame, degrees (positive to the right).</summary>
     public float lean => _lean;
     public Rigidbody? body => _body;
+    /// <summary>Wheels that touched the ground in the last physics step.</summary>
+    public int groundedWheels => (_front.Grounded ? 1 : 0) + (_rear.Grounded ? 1 : 0);
 
     protected override void OnCreated()
     {
