@@ -68,13 +68,13 @@ internal static class CarMeshes
 
         // head and tail lamps sit on the corners, a little proud of the body
         var headY = s.TopAt(s.FrontZ - 0.12f) - 0.09f;
-        var tailY = s.TailLampY > 0 ? s.TailLampY : s.TopAt(s.RearZ + 0.08f) - 0.1f;
+        var tailY = TailLampY(s);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             b.Paint = Lamp;
             b.AddBox(new Vector3(side * (w - 0.25f), headY, s.FrontZ - 0.08f), new Vector3(0.16f, 0.04f, 0.09f));
             b.Paint = TailLamp;
-            b.AddBox(new Vector3(side * (w - 0.22f), tailY, s.RearZ + 0.04f), new Vector3(0.17f, 0.05f, 0.06f));
+            b.AddBox(TailLampCentre(s, side), TailLampHalf);
         }
 
         Plate(b, new Vector3(0, 0.42f, s.FrontZ + 0.045f), front: true);
@@ -112,6 +112,20 @@ internal static class CarMeshes
         b.AddRod(0.04f, -0.12f, 0.12f, 10);
         b.Placement = Matrix4x4.Identity;
     }
+
+    /// <summary>The tail lamps alone, a hair larger than the trim's, in white: a driven car lights them as it brakes.</summary>
+    public static Mesh TailLamps(string name, CarShape s)
+    {
+        var b = new GeometryBuilder();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) b.AddBox(TailLampCentre(s, side), TailLampHalf + new Vector3(0.004f));
+        return b.ToMesh(name);
+    }
+
+    private static readonly Vector3 TailLampHalf = new(0.17f, 0.05f, 0.06f);
+
+    private static float TailLampY(CarShape s) => s.TailLampY > 0 ? s.TailLampY : s.TopAt(s.RearZ + 0.08f) - 0.1f;
+
+    private static Vector3 TailLampCentre(CarShape s, float side) => new(side * (s.HalfWidth - 0.22f), TailLampY(s), s.RearZ + 0.04f);
 
     /// <summary>A number plate with a row of dark characters; <paramref name="size"/> 1 is a car's.</summary>
     internal static void Plate(GeometryBuilder b, Vector3 center, bool front, float size = 1f)

@@ -25,4 +25,8 @@ public enum VehicleMeshKind
     BikeSteering,
     /// <summary>A motorbike wheel (radius 0.33 m).</summary>
     BikeWheel,
+    /// <summary>The tail lamps alone, white, over the trim's: the renderer's colour lights them.</summary>
+    CoupeTailLamps,
+    HatchTailLamps,
+    VanTailLamps,
 }

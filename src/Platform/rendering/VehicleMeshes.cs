@@ -34,6 +34,9 @@ public static class VehicleMeshes
             VehicleMeshKind.BikeFrame => BikeMeshes.Frame(name),
             VehicleMeshKind.BikeSteering => BikeMeshes.Steering(name),
             VehicleMeshKind.BikeWheel => WheelMeshes.Bike(name, BikeMeshes.WheelRadius, 0.12f),
+            VehicleMeshKind.CoupeTailLamps => CarMeshes.TailLamps(name, CarShape.Coupe),
+            VehicleMeshKind.HatchTailLamps => CarMeshes.TailLamps(name, CarShape.Hatch),
+            VehicleMeshKind.VanTailLamps => CarMeshes.TailLamps(name, CarShape.Van),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown vehicle piece"),
         };
     }

@@ -13,14 +13,16 @@ public sealed class CarLook : Component
     public MeshRenderer? body;
     public MeshRenderer? glass;
     public MeshRenderer? trim;
+    /// <summary>Optional tail lamps over the trim's, for <see cref="BrakeLights"/>.</summary>
+    public MeshRenderer? lamps;
 
     protected override void OnCreated()
     {
-        var (b, g, t) = model switch
+        var (b, g, t, l) = model switch
         {
-            CarModel.Coupe => (VehicleMeshKind.CoupeBody, VehicleMeshKind.CoupeGlass, VehicleMeshKind.CoupeTrim),
-            CarModel.Van => (VehicleMeshKind.VanBody, VehicleMeshKind.VanGlass, VehicleMeshKind.VanTrim),
-            _ => (VehicleMeshKind.HatchBody, VehicleMeshKind.HatchGlass, VehicleMeshKind.HatchTrim),
+            CarModel.Coupe => (VehicleMeshKind.CoupeBody, VehicleMeshKind.CoupeGlass, VehicleMeshKind.CoupeTrim, VehicleMeshKind.CoupeTailLamps),
+            CarModel.Van => (VehicleMeshKind.VanBody, VehicleMeshKind.VanGlass, VehicleMeshKind.VanTrim, VehicleMeshKind.VanTailLamps),
+            _ => (VehicleMeshKind.HatchBody, VehicleMeshKind.HatchGlass, VehicleMeshKind.HatchTrim, VehicleMeshKind.HatchTailLamps),
         };
         if (!body.IsGone())
         {
@@ -29,5 +31,6 @@ public sealed class CarLook : Component
         }
         if (!glass.IsGone()) glass!.mesh = VehicleMeshes.Get(g);
         if (!trim.IsGone()) trim!.mesh = VehicleMeshes.Get(t);
+        if (!lamps.IsGone()) lamps!.mesh = VehicleMeshes.Get(l);
     }
 }
