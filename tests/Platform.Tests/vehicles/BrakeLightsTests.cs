@@ -10,23 +10,20 @@ public class BrakeLightsTests
     {
         using var f = new PhysicsFixture();
         PhysicsFixture.Floor();
-        var o = new SceneObject("Car") { layer = 9 };
-        o.transform.position = new Vector3(0, 0.1f, -15);
-        o.AddComponent<Rigidbody>().mass = 1200;
-        var car = o.AddComponent<CarController>();
-        car.controlEnabled = true;
+        var car = VehicleBehaviorTests.Car(new Vector3(0, 0.1f, -15));
+        var o = car.sceneObject;
         var lamps = new SceneObject("Lamps").AddComponent<MeshRenderer>();
         lamps.transform.SetParent(o.transform, false);
         var lights = o.AddComponent<BrakeLights>();
         lights.lamps = lamps;
 
-        f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 1);
+        VehicleBehaviorTests.Axes(f, 1, 0);
         f.Steps(60);
         Assert.Equal(lights.dark, lamps.color);
-        f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, -1);
+        VehicleBehaviorTests.Axes(f, -1, 0);
         f.Steps(2);
         Assert.Equal(lights.lit, lamps.color);
-        f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 0);
+        VehicleBehaviorTests.Axes(f, 0, 0);
         f.Runtime.Input.SetScriptKey(Key.Space, true);
         f.Steps(2);
         Assert.True(lights.braking);

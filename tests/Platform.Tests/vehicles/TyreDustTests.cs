@@ -16,11 +16,8 @@ public class TyreDustTests
     {
         using var f = new PhysicsFixture();
         PhysicsFixture.Floor();
-        var o = new SceneObject("Car") { layer = 9 };
-        o.transform.position = new Vector3(0, 0.1f, -18);
-        o.AddComponent<Rigidbody>().mass = 1200;
-        var car = o.AddComponent<CarController>();
-        car.controlEnabled = control;
+        var car = VehicleBehaviorTests.Car(new Vector3(0, 0.1f, -18), control);
+        var o = car.sceneObject;
         var puffs = new SceneObject("Dust RL");
         puffs.transform.SetParent(o.transform, false);
         var emitter = puffs.AddComponent<ParticleEmitter>();
@@ -32,12 +29,12 @@ public class TyreDustTests
         if (speed > 0)
         {
             car.maxSpeed = speed;
-            Axes(f, 1, 0);
+            VehicleBehaviorTests.Axes(f, 1, 0);
             f.Steps(110);
             Assert.InRange(car.forwardSpeed, speed - 0.6f, speed + 0.3f);
             car.maxSpeed = 20;
         }
-        Axes(f, vertical, horizontal);
+        VehicleBehaviorTests.Axes(f, vertical, horizontal);
         f.Runtime.Input.SetScriptKey(Key.Space, brake);
         f.Steps(8);
 
@@ -46,15 +43,9 @@ public class TyreDustTests
         if (!dust) return;
         Assert.True(emitter.ParticleCount > 0);
         // easing off stops the puffs
-        Axes(f, 0, 0);
+        VehicleBehaviorTests.Axes(f, 0, 0);
         f.Runtime.Input.SetScriptKey(Key.Space, false);
         f.Steps(2);
         Assert.False(emitter.IsEmitting);
-    }
-
-    private static void Axes(PhysicsFixture f, float vertical, float horizontal)
-    {
-        f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, vertical);
-        f.Runtime.Input.SetScriptAxis(InputState.AxisHorizontal, horizontal);
     }
 }

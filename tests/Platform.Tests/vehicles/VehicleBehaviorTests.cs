@@ -8,7 +8,8 @@ public class VehicleBehaviorTests
 {
     private const int VehicleLayer = 9;
 
-    private static CarController Car(Vector3 at, bool control = true)
+    /// <summary>A driven car on the vehicles' layer (the other vehicle tests build theirs here too).</summary>
+    internal static CarController Car(Vector3 at, bool control = true)
     {
         var o = new SceneObject("Car") { layer = VehicleLayer };
         o.transform.position = at;
@@ -34,7 +35,7 @@ public class VehicleBehaviorTests
         return bike;
     }
 
-    private static void Axes(PhysicsFixture f, float vertical, float horizontal)
+    internal static void Axes(PhysicsFixture f, float vertical, float horizontal)
     {
         f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, vertical);
         f.Runtime.Input.SetScriptAxis(InputState.AxisHorizontal, horizontal);
