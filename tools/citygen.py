@@ -47,6 +47,10 @@ def building(name, x, z, w, h, d, material, color, y0=0.0):
     return obj(name, (x, y0 + h / 2, z), (w, h, d), prefab="prefabs/building.json",
                comps=[{"type": "MeshRenderer", "material": material, "color": color}])
 
+def parked_car(name, pos, paint, model="Hatch", rot=None):
+    """A parked car from prefabs/parked-car.json; its CarLook takes the paint (and the shape)."""
+    return obj(name, pos, rot=rot, prefab="prefabs/parked-car.json", comps=[{"type": "CarLook", "model": model, "color": paint}])
+
 def lamp(name, x, z, y=0.15): return obj(name, (x, y, z), prefab="prefabs/lamp.json")
 def tree(name, x, z, y=0.0): return obj(name, (x, y, z), prefab="prefabs/tree.json")
 def bench(name, x, z, ry, y=0.0): return obj(name, (x, y, z), rot=(0, ry, 0), prefab="prefabs/bench.json")
@@ -198,8 +202,8 @@ def shopping_street():
     props = [lamp("Lamp W6", -4.6, -24), lamp("Lamp W7", -4.6, -38), lamp("Lamp W8", -4.6, -48),
              tree("Tree W1", -8.5, -30), tree("Tree W2", -8.5, -44),
              bench("Bench Cafe", -8.8, -35, -90, 0.15), bench("Bench Books", -8.8, 1, -90, 0.15),
-             obj("Parked Car 4", (-2.2, 0, -28), prefab="prefabs/parked-car.json"),
-             obj("Parked Car 5", (2.2, 0, -40), rot=(0, 180, 0), prefab="prefabs/parked-car.json")]
+             parked_car("Parked Car 4", (-2.2, 0, -28), "#b9bec6", "Coupe"),
+             parked_car("Parked Car 5", (2.2, 0, -40), "#3c8d6e", rot=(0, 180, 0))]
     # café tables on the west pavement, bins and planters along the kerb
     for i, z in enumerate([-33.5, -36.5, -40]):
         props.append(obj(f"Cafe Table {i}", (-6.2, 0.15, z), children=[

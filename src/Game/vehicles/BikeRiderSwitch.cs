@@ -16,6 +16,9 @@ public class BikeRiderSwitch : Component
     /// <summary>Where the zone sits relative to the bike, in the bike's own frame (metres).</summary>
     public Vector3 zoneOffset = new(1.4f, 0f, 0f);
 
+    /// <summary>The rider models' pose while seated.</summary>
+    public const string RidingState = "Riding";
+
     public void ChangePlayer(bool state)
     {
         var game = GameManager.instance;
@@ -31,6 +34,7 @@ public class BikeRiderSwitch : Component
                     camera.target = bike.transform;
                     bike.rider = riders[i].transform;
                     riders[i].SetActive(true);
+                    riders[i].GetComponent<Animator>()?.Play(RidingState);
                     game.player.SetActive(false);
                     game.DriveBike(true);
                     if (zone != null) zone.SetActive(false);

@@ -16,6 +16,8 @@ public enum HumanoidPose
     Pointing,
     Jump,
     Fall,
+    /// <summary>Astride a motorbike: knees round the tank, feet on the pegs, hands on the bars.</summary>
+    Riding,
 }
 
 /// <summary>One point of a state's one-dimensional blend: at a parameter value, a root speed (m/s) and a cycle length (s).</summary>

@@ -23,6 +23,7 @@ public static class HumanoidController
         ("Laugh", HumanoidPose.Laugh, true, 1f),
         ("Pointing", HumanoidPose.Pointing, true, 3f),
         ("Fall", HumanoidPose.Fall, true, 1f),
+        ("Riding", HumanoidPose.Riding, true, 4f),
     ];
 
     /// <summary>A fresh humanoid controller; register a changed copy under <see cref="AnimatorControllers.Humanoid"/> with <see cref="AnimatorControllerSet.Register"/> to extend it.</summary>

@@ -91,6 +91,20 @@ public sealed partial class HumanoidRig
                 p[HumanBone.Spine] = RigPose.Lean(-6);
                 break;
             }
+            case HumanoidPose.Riding:
+                // thighs forward and out round the tank, shins back down to the pegs, leaning to the bars
+                foreach (var left in (ReadOnlySpan<bool>)[true, false])
+                {
+                    var side = left ? -1f : 1f;
+                    p[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg] = RigPose.Spread(side, 14) * RigPose.Swing(62);
+                    p[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg] = RigPose.Swing(-95);
+                    p[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = RigPose.Swing(33);
+                    Arm(ref p, left, forward: 72, spread: 10, elbow: 22);
+                }
+                p[HumanBone.Spine] = RigPose.Lean(24);
+                p[HumanBone.Head] = RigPose.Lean(-20);
+                Breathe(ref p, 0.4f);
+                break;
             default:
                 Breathe(ref p, 1f);
                 break;

@@ -5,12 +5,30 @@ namespace CradleCity.Platform;
 /// <summary>A point of a surface of revolution: distance from the y axis, height and the outward normal in that plane.</summary>
 internal readonly record struct ProfilePoint(float radius, float y, float normalRadial, float normalY);
 
-/// <summary>Collects vertices and outward-facing triangles for the built-in primitives.</summary>
-internal sealed class GeometryBuilder
+/// <summary>Collects vertices and outward-facing triangles for the built-in primitives and the generated models.</summary>
+internal sealed partial class GeometryBuilder
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
+    private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
+    private Matrix4x4 _place = Matrix4x4.Identity, _placeNormals = Matrix4x4.Identity;
+    private bool _mirrored;
+
+    /// <summary>Vertex colour of what is added next (kept only by <see cref="ToMesh"/>).</summary>
+    public Color Paint = Color.white;
+
+    /// <summary>Row-vector placement of what is added next: the pieces of a model are drawn in their own frame and put in place.</summary>
+    public Matrix4x4 Placement
+    {
+        get => _place;
+        set
+        {
+            _place = value;
+            _placeNormals = Matrix4x4.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            _mirrored = value.GetDeterminant() < 0;
+        }
+    }
 
     /// <summary>A square centred on <paramref name="center"/> spanning ±u and ±v; Cross(u, v) must point along <paramref name="normal"/>.</summary>
     public void AddQuad(Vector3 center, Vector3 u, Vector3 v, Vector3 normal)
@@ -40,6 +58,8 @@ internal sealed class GeometryBuilder
         }
         for (var i = 0; i + 1 < profile.Count; i++)
         {
+            // a repeated point only starts a crease (new normals): the band to it has no area
+            if (profile[i].radius == profile[i + 1].radius && profile[i].y == profile[i + 1].y) continue;
             for (var j = 0; j < segments; j++)
             {
                 int a = first + i * ring + j, b = a + 1, c = b + ring, d = a + ring;
@@ -72,12 +92,16 @@ internal sealed class GeometryBuilder
 
     private void Add(Vector3 position, Vector3 normal)
     {
-        _vertices.Add(position);
-        _normals.Add(normal);
+        _vertices.Add(Vector3.Transform(position, _place));
+        var n = Vector3.TransformNormal(normal, _placeNormals);
+        _normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : normal);
+        _colors.Add(Paint);
     }
 
     private void Triangle(int a, int b, int c)
     {
+        // a mirroring placement turns every triangle inside out unless two corners swap
+        if (_mirrored) (b, c) = (c, b);
         _indices.Add(a); _indices.Add(b); _indices.Add(c);
     }
 }

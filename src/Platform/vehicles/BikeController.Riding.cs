@@ -77,8 +77,11 @@ public sealed partial class BikeController
             rider.localRotation = lean * _riderRest;
         }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steer * steeringModelAngle * Angles.Deg2Rad);
+        var steered = !steeringModel.IsGone();
+        if (steered) steeringModel!.localRotation = _steeringRest * steer;
         if (!frontWheelModel.IsGone())
-            frontWheelModel!.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steer * 20f * Angles.Deg2Rad) * turn * _frontRest;
+            frontWheelModel!.localRotation = (steered ? turn : steer * turn) * _frontRest;
         if (!rearWheelModel.IsGone()) rearWheelModel!.localRotation = turn * _rearRest;
     }
 }

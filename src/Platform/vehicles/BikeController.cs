@@ -19,6 +19,11 @@ public sealed partial class BikeController : Component
     public Vector3 rearWheel = new(0, 0.5f, -0.75f);
     public Transform? frontWheelModel;
     public Transform? rearWheelModel;
+    /// <summary>Optional fork and bars, turned about their own up axis (the steering axis) with the steering; a front
+    /// wheel model inside it then only spins.</summary>
+    public Transform? steeringModel;
+    /// <summary>Angle of the bars at full steering, degrees.</summary>
+    public float steeringModelAngle = 20f;
 
     public float suspensionLength = 0.3f;
     public float wheelRadius = 0.33f;
@@ -53,7 +58,7 @@ public sealed partial class BikeController : Component
     private RigidbodyConstraints _ownConstraints;
     private bool _standDown;
     private float _steer, _lean, _spin;
-    private Quaternion _leanRest = Quaternion.Identity, _riderRest = Quaternion.Identity, _frontRest = Quaternion.Identity, _rearRest = Quaternion.Identity;
+    private Quaternion _leanRest = Quaternion.Identity, _riderRest = Quaternion.Identity, _frontRest = Quaternion.Identity, _rearRest = Quaternion.Identity, _steeringRest = Quaternion.Identity;
     private Transform? _riderRestOf;
 
     public float throttleInput { get; private set; }
@@ -64,6 +69,8 @@ public sealed partial class BikeController : Component
     /// <summary>Current lean of the visual frame, degrees (positive to the right).</summary>
     public float lean => _lean;
     public Rigidbody? body => _body;
+    /// <summary>Wheels that touched the ground in the last physics step.</summary>
+    public int groundedWheels => (_front.Grounded ? 1 : 0) + (_rear.Grounded ? 1 : 0);
 
     protected override void OnCreated()
     {
@@ -72,6 +79,7 @@ public sealed partial class BikeController : Component
         if (!leanRoot.IsGone()) _leanRest = leanRoot!.localRotation;
         if (!frontWheelModel.IsGone()) _frontRest = frontWheelModel!.localRotation;
         if (!rearWheelModel.IsGone()) _rearRest = rearWheelModel!.localRotation;
+        if (!steeringModel.IsGone()) _steeringRest = steeringModel!.localRotation;
         // parked from the start until a rider enables it
         if (!enabled) PutStandDown();
     }

@@ -110,6 +110,14 @@ public class VehicleTests
         Assert.Same(game.bikeControl.transform, game.hudManager.HudSystem.playerTransform);
         Assert.Same(Camera.main, game.hudManager.HudSystem.playerCamera);
 
+        // seated astride: both hands on the grips at the ends of the bars, the hips on the seat
+        run.Step(30);
+        var rig = rider.riders[1].GetComponent<HumanoidRig>();
+        var steering = game.bikeControl.steeringModel!;
+        Assert.InRange(Vector3.Distance(rig.leftHand!.position, steering.TransformPoint(new Vector3(-0.35f, 0.13f, -0.13f))), 0f, 0.2f);
+        Assert.InRange(Vector3.Distance(rig.rightHand!.position, steering.TransformPoint(new Vector3(0.35f, 0.13f, -0.13f))), 0f, 0.2f);
+        Assert.InRange(rig.hips!.position.Y - game.bikeControl.transform.position.Y, 0.85f, 1.1f);
+
         rider.ChangePlayer(false);
         Assert.All(rider.riders, r => Assert.False(r.activeSelf));
         Assert.True(game.player.activeSelf);

@@ -8,7 +8,8 @@ public class VehicleBehaviorTests
 {
     private const int VehicleLayer = 9;
 
-    private static CarController Car(Vector3 at, bool control = true)
+    /// <summary>A driven car on the vehicles' layer (the other vehicle tests build theirs here too).</summary>
+    internal static CarController Car(Vector3 at, bool control = true)
     {
         var o = new SceneObject("Car") { layer = VehicleLayer };
         o.transform.position = at;
@@ -34,7 +35,7 @@ public class VehicleBehaviorTests
         return bike;
     }
 
-    private static void Axes(PhysicsFixture f, float vertical, float horizontal)
+    internal static void Axes(PhysicsFixture f, float vertical, float horizontal)
     {
         f.Runtime.Input.SetScriptAxis(InputState.AxisVertical, vertical);
         f.Runtime.Input.SetScriptAxis(InputState.AxisHorizontal, horizontal);
@@ -129,6 +130,41 @@ public class VehicleBehaviorTests
         Assert.True(bike.lean > 5f);
         Assert.InRange(Vector3.Dot(bike.transform.up, Vector3.UnitY), 0.99f, 1.001f);
     }
+
+    [Fact]
+    public void RiddenBikeTurnsItsBarsAboutTheRakedAxisWhileTheFrontWheelOnlySpins()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        var o = new SceneObject("Bike") { layer = VehicleLayer };
+        o.SetActive(false);
+        o.transform.position = new Vector3(0, 0.1f, -10);
+        o.AddComponent<Rigidbody>().mass = 220;
+        var rake = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * Angles.Deg2Rad);
+        var steering = new SceneObject("Steering");
+        steering.transform.SetParent(o.transform, false);
+        steering.transform.localRotation = rake;
+        var wheel = new SceneObject("Front Wheel");
+        wheel.transform.SetParent(steering.transform, false);
+        var bike = o.AddComponent<BikeController>();
+        bike.steeringModel = steering.transform;
+        bike.frontWheelModel = wheel.transform;
+        o.SetActive(true);
+
+        Axes(f, 1, 1);
+        f.Steps(40);
+        // the bars turn right about the steering axis, which keeps its rake
+        var axis = Vector3.Transform(Vector3.UnitY, steering.transform.localRotation);
+        AssertNear(Vector3.Transform(Vector3.UnitY, rake), axis);
+        var nose = Vector3.Transform(Vector3.UnitZ, steering.transform.localRotation);
+        Assert.True(nose.X > 0.2f, $"the bars point {nose}");
+        // inside the bars the wheel turns only about its axle: steering it again would skew it
+        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, wheel.transform.localRotation));
+        Assert.True(Vector3.Transform(Vector3.UnitY, wheel.transform.localRotation).Y < 0.999f, "the front wheel does not spin");
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void DisabledBikeIgnoresTheThrottleAndStandsOnItsStand()

@@ -1,0 +1,43 @@
+namespace CradleCity.Platform;
+
+/// <summary>Every generated vehicle piece, built once on first use and shared by all renderers that show it.</summary>
+public static class VehicleMeshes
+{
+    private static readonly Mesh?[] Built = new Mesh?[Enum.GetValues<VehicleMeshKind>().Length];
+    private static readonly object Gate = new();
+
+    /// <summary>The shared mesh of <paramref name="kind"/>; treat it as read-only.</summary>
+    public static Mesh Get(VehicleMeshKind kind)
+    {
+        var i = (int)kind;
+        if ((uint)i >= (uint)Built.Length) throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown vehicle piece");
+        lock (Gate) return Built[i] ??= Build(kind);
+    }
+
+    private static Mesh Build(VehicleMeshKind kind)
+    {
+        var name = kind.ToString();
+        return kind switch
+        {
+            VehicleMeshKind.CoupeBody => CarMeshes.Body(name, CarShape.Coupe),
+            VehicleMeshKind.CoupeGlass => CarMeshes.Glass(name, CarShape.Coupe),
+            VehicleMeshKind.CoupeTrim => CarMeshes.Trim(name, CarShape.Coupe),
+            VehicleMeshKind.HatchBody => CarMeshes.Body(name, CarShape.Hatch),
+            VehicleMeshKind.HatchGlass => CarMeshes.Glass(name, CarShape.Hatch),
+            VehicleMeshKind.HatchTrim => CarMeshes.Trim(name, CarShape.Hatch),
+            VehicleMeshKind.VanBody => CarMeshes.Body(name, CarShape.Van),
+            VehicleMeshKind.VanGlass => VanMeshes.Glass(name, CarShape.Van),
+            VehicleMeshKind.VanTrim => VanMeshes.Trim(name, CarShape.Van),
+            VehicleMeshKind.CarWheel => WheelMeshes.Car(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f, spokes: 5),
+            VehicleMeshKind.VanWheel => WheelMeshes.Car(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f, spokes: 6),
+            VehicleMeshKind.BikePaint => BikeMeshes.Paint(name),
+            VehicleMeshKind.BikeFrame => BikeMeshes.Frame(name),
+            VehicleMeshKind.BikeSteering => BikeMeshes.Steering(name),
+            VehicleMeshKind.BikeWheel => WheelMeshes.Bike(name, BikeMeshes.WheelRadius, 0.12f),
+            VehicleMeshKind.CoupeTailLamps => CarMeshes.TailLamps(name, CarShape.Coupe),
+            VehicleMeshKind.HatchTailLamps => CarMeshes.TailLamps(name, CarShape.Hatch),
+            VehicleMeshKind.VanTailLamps => CarMeshes.TailLamps(name, CarShape.Van),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown vehicle piece"),
+        };
+    }
+}
