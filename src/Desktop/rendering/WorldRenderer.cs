@@ -29,10 +29,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<ContactShadow> _contactSources = new();
     private long _frame;
 
-    public WorldRenderer(string fontFolder, QualityPreset quality)
+    public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null)
     {
         _quality = quality;
-        _textures = new MaterialTextures(fontFolder, quality.Trilinear);
+        _textures = new MaterialTextures(fontFolder, quality.Trilinear, painting);
         if (quality.ShadowMapSize > 0)
         {
             try { _shadow = new ShadowMap(quality.ShadowMapSize); }
@@ -42,7 +42,6 @@ internal sealed partial class WorldRenderer : IDisposable
                 Runtime.Current?.Log.Error("sun shadows are off: " + e.Message);
             }
         }
-        _shader.SetFacades(_textures.Facades);
     }
 
     public QualityPreset Quality => _quality;
@@ -94,6 +93,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _shader.SetFrame(view, light, _quality.ShineShare);
+        _shader.SetFacades(_textures.Facades);
         if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
         else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
 
