@@ -8,7 +8,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the cold start's child processes: nothing else of the harness may run before them
+        if (args.Length > 0 && args[0] == ColdStartBench.BareWindowMode) return BareWindow.Run();
+        if (args.Length > 1 && args[0] == ColdStartBench.FirstLoadMode) return FirstLoadRun.Run(args[1]);
+        return Measure(args);
+    }
+
+    private static int Measure(string[] args)
+    {
         var content = FindContent();
+        if (args.Length > 0 && args[0] == "coldstart")
+        {
+            // coldstart [rounds] [EARLIER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
+            var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 9;
+            return ColdStartBench.Run(content, rounds, args.Length > 2 ? args[2] : null);
+        }
         if (args.Length > 0 && args[0] == "window")
         {
             // window [low|high] [frames]: the drawn Gameplay frame against a bare raylib loop
