@@ -17,7 +17,9 @@ internal sealed partial class UiRenderer
         foreach (var navigator in system.Navigators)
         {
             if (!navigator.isActiveAndEnabled) continue;
-            foreach (var marker in navigator.Markers) DrawMarker(marker);
+            // by index: a foreach over the read-only list would box its enumerator every frame
+            var markers = navigator.Markers;
+            for (var i = 0; i < markers.Count; i++) DrawMarker(markers[i]);
         }
     }
 

@@ -6,7 +6,8 @@ public sealed partial class AudioSource
 {
     private enum PlaybackState { Stopped, Playing, Paused }
 
-    private sealed class OneShot(long id, AudioClip clip, float scale)
+    // a struct in the list: a footstep every few frames must not allocate
+    private struct OneShot(long id, AudioClip clip, float scale)
     {
         public readonly long Id = id;
         public readonly AudioClip Clip = clip;
@@ -39,6 +40,7 @@ public sealed partial class AudioSource
             var s = _oneShots[i];
             s.Time += dt;
             if (s.Time >= s.Clip.length) _oneShots.RemoveAt(i);
+            else _oneShots[i] = s;
         }
         if (_destroyWhenDone && _state == PlaybackState.Stopped && _oneShots.Count == 0) SceneObject.Destroy(sceneObject);
     }

@@ -34,9 +34,11 @@ public sealed partial class HudNavigator : Component
 
     private readonly List<HudMarker> _markers = new();
     private readonly List<Rect> _shown = new();
-    // distance texts by whole metre, and label texts by target, so a steady frame builds no strings
+    // distance texts by whole metre, and label texts by target and metre, so walking to and fro builds no strings
     private readonly Dictionary<int, string> _distanceTexts = new();
-    private readonly Dictionary<HudTarget, (string label, int metres, string text)> _labelTexts = new();
+    private readonly Dictionary<(HudTarget target, int metres), (string label, string text)> _labelTexts = new();
+    /// <summary>Label texts kept before the cache starts again: a few targets over a few hundred metres each.</summary>
+    private const int KeptLabelTexts = 4096;
 
     /// <summary>This frame's markers, in target activation order.</summary>
     public IReadOnlyList<HudMarker> Markers => _markers;
@@ -141,11 +143,11 @@ public sealed partial class HudNavigator : Component
         var distanceText = DistanceText(distance);
         if (string.IsNullOrEmpty(target.label)) return distanceText;
         var metres = (int)MathF.Round(distance);
-        if (_labelTexts.TryGetValue(target, out var cached) && cached.metres == metres && ReferenceEquals(cached.label, target.label))
+        if (_labelTexts.TryGetValue((target, metres), out var cached) && ReferenceEquals(cached.label, target.label))
             return cached.text;
         var text = target.label + "  " + distanceText;
-        if (_labelTexts.Count > 64) _labelTexts.Clear();
-        _labelTexts[target] = (target.label, metres, text);
+        if (_labelTexts.Count >= KeptLabelTexts) _labelTexts.Clear();
+        _labelTexts[(target, metres)] = (target.label, text);
         return text;
     }
 
