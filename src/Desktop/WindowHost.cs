@@ -51,6 +51,9 @@ public static class WindowHost
         }
     }
 
+    /// <summary>While the scene builds and no painted texture is ready to upload, how long to wait before looking again.</summary>
+    private static readonly TimeSpan UploadPoll = TimeSpan.FromMilliseconds(5);
+
     /// <summary>The bundled fonts, beside the executable.</summary>
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
@@ -83,6 +86,9 @@ public static class WindowHost
                 try { loop = new WindowLoop(assets, quality, options.FixedDt != null); }
                 catch (Exception e) when (e is InvalidOperationException or FileNotFoundException) { drawProblem = e.Message; }
             }
+            // time the main thread would spend waiting for the scene goes to uploads the first frame would make
+            while (loop != null && !prepared.IsCompleted)
+                if (!loop.UploadAhead() && prepared.Wait(UploadPoll)) break;
             using (loop)
             {
                 // bad data or paths are still the first thing reported, whatever the window did

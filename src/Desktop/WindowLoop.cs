@@ -30,6 +30,9 @@ internal sealed class WindowLoop : IDisposable
         _ads = new AdOverlayRenderer(_ui.Fonts);
     }
 
+    /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
+    public bool UploadAhead() => _world.UploadAhead();
+
     public int Run(GameSession session)
     {
         var runtime = session.Runtime;

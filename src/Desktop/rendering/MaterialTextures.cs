@@ -75,6 +75,24 @@ internal sealed unsafe class MaterialTextures : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// Uploads one texture that is painted and not yet on the GPU, for a host with time to spare before the first frame;
+    /// false when none is left that could go without waiting.
+    /// </summary>
+    public bool UploadOneReady()
+    {
+        for (var i = 0; i < _surfaces.Length; i++)
+        {
+            var m = (SurfaceMaterial)i;
+            if (_surfaces[i].Id != 0 || !_painting.IsPainted(m)) continue;
+            For(m);
+            return true;
+        }
+        if (_facades.Id == 0 && _painting.FacadesPainted) return Facades.Id != 0;
+        if (_clouds.Id == 0 && _painting.CloudsPainted) return Clouds.Id != 0;
+        return false;
+    }
+
     /// <summary>The lettered board for a sign, painted the first time its text and colours are seen.</summary>
     public Texture2D Sign(ShopSign sign)
     {

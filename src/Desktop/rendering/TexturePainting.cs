@@ -30,6 +30,11 @@ internal sealed class TexturePainting
     /// <summary>The material's RGBA pixels with their mip chain (waits for them), or null for materials drawn without a texture.</summary>
     public byte[]? Surface(SurfaceMaterial m) => _surfaces[(int)m] is { } t ? t.GetAwaiter().GetResult() : null;
 
+    /// <summary>Whether the material's pixels are ready, so taking them will not wait.</summary>
+    public bool IsPainted(SurfaceMaterial m) => _surfaces[(int)m] is { IsCompletedSuccessfully: true };
+    public bool CloudsPainted => _clouds.IsCompletedSuccessfully;
+    public bool FacadesPainted => _facades.IsCompletedSuccessfully;
+
     public byte[] Clouds => _clouds.GetAwaiter().GetResult();
     public byte[] Facades => _facades.GetAwaiter().GetResult();
 }

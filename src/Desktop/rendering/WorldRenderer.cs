@@ -46,6 +46,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public QualityPreset Quality => _quality;
 
+    /// <summary>Puts one more painted texture on the GPU ahead of its first draw; false when there is nothing to do without waiting.</summary>
+    public bool UploadAhead() => _textures.UploadOneReady();
+
     /// <summary>When set, every draw call of the frame is added to it (the bench replays them as a bare program would).</summary>
     public List<PreparedDraw>? Recording { get; set; }
 
