@@ -18,7 +18,7 @@ public static class ColdStartBench
 
     private const string FirstFrameLine = "first frame drawn";
 
-    /// <param name="earlier">Another build's folder (with its cradle-city) measured in the same rounds, or null.</param>
+    /// <param name="earlier">Another build's folder (with its cradle-city: an earlier build, a published one) measured in the same rounds, or null.</param>
     public static int Run(string content, int rounds, string earlier)
     {
         if (DisplayCheck.Problem() is { } problem)
@@ -57,8 +57,9 @@ public static class ColdStartBench
             Report("game, --scene Gameplay", gameplay, floor);
             if (earlierGame != null)
             {
-                Report("earlier build, default start scene", earlierSplash, floor);
-                Report("earlier build, --scene Gameplay", earlierGameplay, floor);
+                Console.WriteLine($"  the other build: {earlier}");
+                Report("other build, default start scene", earlierSplash, floor);
+                Report("other build, --scene Gameplay", earlierGameplay, floor);
             }
             Console.WriteLine();
 

@@ -21,7 +21,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "alloc") return AllocationTrace.Run(content, args.Length > 1 ? args[1] : "Gameplay");
         if (args.Length > 0 && args[0] == "coldstart")
         {
-            // coldstart [rounds] [EARLIER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
+            // coldstart [rounds] [OTHER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
             var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 9;
             return ColdStartBench.Run(content, rounds, args.Length > 2 ? args[2] : null);
         }
