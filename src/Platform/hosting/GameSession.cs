@@ -59,11 +59,13 @@ public sealed class GameSession : IDisposable
             catch (FormatException e) { throw new SessionStartException(e.Message); }
         }
 
+        // the game's animator controllers are made beside the scene build: both are only reflection and data
+        var animators = Task.Run(() => new AnimatorControllerSet(gameAssemblies));
         try
         {
             var source = new ContentSceneSource(content, gameAssemblies);
             // a run started past the splash still gets what the splash sets up for the whole run (the ad hub)
-            return new SessionStart(options, gameAssemblies, source, source.BuildStart(options.Scene), script);
+            return new SessionStart(options, animators, source, source.BuildStart(options.Scene), script);
         }
         catch (SceneDataException e)
         {
@@ -92,7 +94,7 @@ public sealed class GameSession : IDisposable
         var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
-            AnimatorControllers = new AnimatorControllerSet(start.GameAssemblies),
+            AnimatorControllers = start.Animators.GetAwaiter().GetResult(),
             Log = log,
             Preferences = prefs,
             Settings = settings,

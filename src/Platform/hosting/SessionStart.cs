@@ -1,21 +1,20 @@
-using System.Reflection;
-
 namespace CradleCity.Platform;
 
 /// <summary>A run checked and its start scene built, nothing written yet; <see cref="Open"/> makes the session on the main thread.</summary>
 public sealed class SessionStart
 {
-    internal SessionStart(LaunchOptions options, IEnumerable<Assembly> gameAssemblies, ContentSceneSource source, SceneContent firstScene, InputScript? script)
+    internal SessionStart(LaunchOptions options, Task<AnimatorControllerSet> animators, ContentSceneSource source, SceneContent firstScene, InputScript? script)
     {
         Options = options;
-        GameAssemblies = gameAssemblies;
+        Animators = animators;
         Source = source;
         FirstScene = firstScene;
         Script = script;
     }
 
     public LaunchOptions Options { get; }
-    internal IEnumerable<Assembly> GameAssemblies { get; }
+    /// <summary>Being made on a worker; the session takes it when it opens.</summary>
+    internal Task<AnimatorControllerSet> Animators { get; }
     internal ContentSceneSource Source { get; }
     internal SceneContent FirstScene { get; }
     internal InputScript? Script { get; }
