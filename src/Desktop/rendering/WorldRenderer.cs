@@ -251,7 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private readonly record struct SeeThroughDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
     {
-        public static readonly IComparer<SeeThroughDraw> FarthestFirst =
-            Comparer<SeeThroughDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        // a Comparison, not an IComparer: sorting with a comparer makes a new delegate of its Compare on every call
+        public static readonly Comparison<SeeThroughDraw> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
