@@ -12,7 +12,8 @@ internal sealed class WindowAssets
     {
         FontFolder = fontFolder;
         Painting = TexturePainting.Start();
-        _fonts = Task.Run(() => FontSet.Rasterise(fontFolder));
+        // a thread of its own, like the painters: the thread pool is the sound synthesis's
+        _fonts = Task.Factory.StartNew(() => FontSet.Rasterise(fontFolder), TaskCreationOptions.LongRunning);
     }
 
     public static WindowAssets Start(string fontFolder) => new(fontFolder);
