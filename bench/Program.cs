@@ -8,13 +8,31 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the cold start's child processes: nothing else of the harness may run before them
+        if (args.Length > 0 && args[0] == ColdStartBench.BareWindowMode) return BareWindow.Run();
+        if (args.Length > 1 && args[0] == ColdStartBench.FirstLoadMode) return FirstLoadRun.Run(args[1]);
+        return Measure(args);
+    }
+
+    private static int Measure(string[] args)
+    {
         var content = FindContent();
+        // alloc [scene]: which frames of a walk allocate, and the allocation ticks by type
+        if (args.Length > 0 && args[0] == "alloc") return AllocationTrace.Run(content, args.Length > 1 ? args[1] : "Gameplay");
+        if (args.Length > 0 && args[0] == "coldstart")
+        {
+            // coldstart [rounds] [OTHER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
+            var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 9;
+            return ColdStartBench.Run(content, rounds, args.Length > 2 ? args[2] : null);
+        }
         if (args.Length > 0 && args[0] == "window")
         {
-            // window [low|high] [frames]: the drawn Gameplay frame against a bare raylib loop
+            // window [low|high] [frames] [walk|menu]: the drawn Gameplay frame (or the menu's) against a bare raylib loop
             var quality = args.Length > 1 && args[1] == "high" ? RenderQuality.High : RenderQuality.Low;
             var windowFrames = args.Length > 2 && int.TryParse(args[2], out var wf) ? wf : 600;
-            return WindowFrameBench.Run(content, quality, windowFrames);
+            var shown = args.Length > 3 && args[3] == "walk" ? WindowFrameBench.View.Walking
+                : args.Length > 3 && args[3] == "menu" ? WindowFrameBench.View.Menu : WindowFrameBench.View.Standing;
+            return WindowFrameBench.Run(content, quality, windowFrames, shown);
         }
         if (args.Length > 0 && args[0] == "audio")
         {

@@ -14,7 +14,10 @@ public static class WindowFrameBench
 {
     private const int BlockFrames = 60;
 
-    public static int Run(string content, RenderQuality quality, int frames)
+    /// <summary>What the measured frames show: Gameplay standing, Gameplay with the player walking, or the main menu.</summary>
+    public enum View { Standing, Walking, Menu }
+
+    public static int Run(string content, RenderQuality quality, int frames, View shown = View.Standing)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -26,7 +29,7 @@ public static class WindowFrameBench
         Directory.CreateDirectory(dir);
         var options = new LaunchOptions
         {
-            FixedDt = 1f / 60f, Scene = "Gameplay", ContentPath = content, Quality = quality,
+            FixedDt = 1f / 60f, Scene = shown == View.Menu ? "MainMenu" : "Gameplay", ContentPath = content, Quality = quality,
             PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
         };
         using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
@@ -39,19 +42,29 @@ public static class WindowFrameBench
         var world = new WorldRenderer(fonts, preset);
         var ui = new UiRenderer(fonts);
         const float dt = 1f / 60f;
-        long worldBytes = 0;
+        // bytes allocated by each part of the frame: game frame, world, UI, end of frame
+        var partBytes = new long[4];
 
         void GameFrame()
         {
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            // walking: forward, and back again now and then so the walk stays in the street
+            if (shown == View.Walking) rt.Input.SetScriptAxis(InputState.AxisVertical, (session.FramesRun / 600) % 2 == 0 ? 1f : -1f);
             session.BeginFrame(dt);
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            var w0 = GC.GetAllocatedBytesForCurrentThread();
             world.Draw(rt);
-            worldBytes += GC.GetAllocatedBytesForCurrentThread() - w0;
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
             ui.Draw(rt);
+            var a3 = GC.GetAllocatedBytesForCurrentThread();
             session.EndFrame();
+            var a4 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
+            partBytes[0] += a1 - a0;
+            partBytes[1] += a2 - a1;
+            partBytes[2] += a3 - a2;
+            partBytes[3] += a4 - a3;
         }
 
         // settle the level (start-up callbacks, first cameras), then record one frame's draws
@@ -123,11 +136,11 @@ public static class WindowFrameBench
         }
 
         for (var i = 0; i < BlockFrames; i++) { GameFrame(); BareFrame(); }
-        // sized up front: a list growing inside the measured blocks would count as the game's allocation
+        // sized up front: a list that grows inside the measured loop would count its own copies as the frame's bytes
         var game = new List<double>(frames + BlockFrames);
         var bare = new List<double>(frames + BlockFrames);
         long bytes = 0;
-        worldBytes = 0;
+        Array.Clear(partBytes);
         for (var done = 0; done < frames; done += BlockFrames)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,11 +160,12 @@ public static class WindowFrameBench
         }
         var gameMedian = Median(game);
         var bareMedian = Median(bare);
-        Console.WriteLine($"window frame, Gameplay level 1, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize}, world drawn at {preset.RenderScale:P0} size)");
+        Console.WriteLine($"window frame, {(shown == View.Menu ? "main menu" : shown == View.Walking ? "Gameplay level 1, walking" : "Gameplay level 1")}, {WindowHost.StartWidth}×{WindowHost.StartHeight}, quality {quality.ToString().ToLowerInvariant()} (MSAA {(preset.Msaa4x ? "4×" : "off")}, shadow map {preset.ShadowMapSize}, world drawn at {preset.RenderScale:P0} size)");
         Console.WriteLine($"  draw calls: {main.Length} in the view, {shadow.Length} in the shadow pass");
         Console.WriteLine($"  game window frame                     median {gameMedian,8:F2} ms");
         Console.WriteLine($"  bare raylib, same prepared draws      median {bareMedian,8:F2} ms   ratio {gameMedian / bareMedian:F2}× (goal ≤ 1.1×)");
-        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0), of which the world renderer {(double)worldBytes / game.Count,6:F1} B");
+        Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0)");
+        Console.WriteLine($"    game frame {(double)partBytes[0] / game.Count:F1} B, world {(double)partBytes[1] / game.Count:F1} B, UI and HUD {(double)partBytes[2] / game.Count:F1} B, end of frame {(double)partBytes[3] / game.Count:F1} B");
 
         if (scaled) Raylib.UnloadRenderTexture(target);
         ui.Dispose();

@@ -1,3 +1,4 @@
+using System.Reflection;
 using CradleCity.Platform;
 
 namespace CradleCity.Desktop;
@@ -35,23 +36,36 @@ public static class Program
             return WindowHost.NoDisplayExitCode;
         }
 
+        Assembly[] game = [typeof(CradleCity.Game.GameAssembly).Assembly];
+        if (!options.Headless)
+        {
+            // the scene builds, the textures are painted and the fonts rasterised on workers while the main thread opens the window
+            var prepared = Task.Factory.StartNew(() => GameSession.Prepare(options, game), TaskCreationOptions.LongRunning);
+            var assets = WindowAssets.Start(WindowHost.FontFolder);
+            return WindowHost.Run(options, prepared, assets, Started);
+        }
+
         GameSession session;
         try
         {
-            session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
+            session = GameSession.Start(options, game);
         }
         catch (SessionStartException e)
         {
             Console.Error.WriteLine("cradle-city: " + e.Message);
             return e.ExitCode;
         }
-
         using (session)
         {
-            CrashReport.Attach(session);
-            StartFaultDrill(session);
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            Started(session);
+            return HeadlessHost.Run(session);
         }
+    }
+
+    private static void Started(GameSession session)
+    {
+        CrashReport.Attach(session);
+        StartFaultDrill(session);
     }
 
     /// <summary>CRADLE_CITY_FAULT=thread or =main raises a fault nobody catches after a few frames, to check the crash report on a real build.</summary>

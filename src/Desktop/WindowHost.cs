@@ -51,41 +51,75 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Runs the window; the caller has checked the display first (<see cref="DisplayCheck"/>).</summary>
-    public static int Run(GameSession session)
+    /// <summary>While the scene builds and no painted texture is ready to upload, how long to wait before looking again.</summary>
+    private static readonly TimeSpan UploadPoll = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>The bundled fonts, beside the executable.</summary>
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>
+    /// Runs the game in a window. The window opens hidden and its shaders, textures and fonts are made while
+    /// <paramref name="prepared"/> builds the start scene on a worker; the session is opened, and the window shown, only
+    /// once that has succeeded, so a bad scene or command line still prints its line with nothing written and no window seen.
+    /// The caller has checked the display first (<see cref="DisplayCheck"/>).
+    /// </summary>
+    /// <param name="assets">The textures and fonts being made on workers (<see cref="WindowAssets.Start"/>).</param>
+    /// <param name="started">Called with the session as soon as it is open (the crash report attaches to it).</param>
+    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, WindowAssets assets, Action<GameSession> started)
     {
-        var options = session.Options;
-        var settings = session.Runtime.Settings.Current;
-        var quality = QualityPreset.For(session.Quality);
+        var settings = GameSession.PeekSettings(options);
+        var quality = QualityPreset.For(options.Quality ?? settings.Quality);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, quality, options.FixedDt != null));
+        Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, quality, options.FixedDt != null) | ConfigFlags.HiddenWindow);
         // windowed at the stored size first; the display settings then move it and set its mode
         OpenWindowWithoutF12Capture(settings.Width, settings.Height);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("cradle-city: the window could not be opened");
-            return NoDisplayExitCode;
-        }
+        var opened = Raylib.IsWindowReady();
+        GameSession? session = null;
         try
         {
-            // Escape is the game's back key, not a way out of the window
-            Raylib.SetExitKey(KeyboardKey.Null);
-            WindowLoop loop;
-            try
+            WindowLoop? loop = null;
+            string? drawProblem = null;
+            if (opened)
             {
-                loop = new WindowLoop(session, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), quality);
+                // Escape is the game's back key, not a way out of the window
+                Raylib.SetExitKey(KeyboardKey.Null);
+                try { loop = new WindowLoop(assets, quality, options.FixedDt != null); }
+                catch (Exception e) when (e is InvalidOperationException or FileNotFoundException) { drawProblem = e.Message; }
             }
-            catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+            // time the main thread would spend waiting for the scene goes to uploads the first frame would make
+            while (loop != null && !prepared.IsCompleted)
+                if (!loop.UploadAhead() && prepared.Wait(UploadPoll)) break;
+            using (loop)
             {
-                session.Runtime.Log.Error("the window cannot draw: " + e.Message);
-                return DrawFailedExitCode;
+                // bad data or paths are still the first thing reported, whatever the window did
+                SessionStart start;
+                try { start = prepared.GetAwaiter().GetResult(); }
+                catch (SessionStartException e)
+                {
+                    Console.Error.WriteLine("cradle-city: " + e.Message);
+                    return e.ExitCode;
+                }
+                if (!opened)
+                {
+                    Console.Error.WriteLine("cradle-city: the window could not be opened");
+                    return NoDisplayExitCode;
+                }
+                session = start.Open();
+                started(session);
+                if (loop == null)
+                {
+                    session.Runtime.Log.Error("the window cannot draw: " + drawProblem);
+                    return DrawFailedExitCode;
+                }
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                using var audio = RaylibAudioOutput.Attach(session.Runtime);
+                return loop.Run(session);
             }
-            using var audio = RaylibAudioOutput.Attach(session.Runtime);
-            using (loop) return loop.Run();
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
+            session?.Dispose();
         }
     }
 }

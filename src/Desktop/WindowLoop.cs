@@ -6,41 +6,42 @@ namespace CradleCity.Desktop;
 /// <summary>The window's frame loop and the keys the window itself answers (F11 fullscreen, F2 screenshot); F3, the debug overlay, is the platform's own.</summary>
 internal sealed class WindowLoop : IDisposable
 {
-    private readonly GameSession _session;
     private readonly DeviceInput _devices = new();
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
-    private readonly WindowPause _pause;
     private readonly DisplayApplier _display;
 
-    public WindowLoop(GameSession session, string fontFolder, QualityPreset quality)
+    /// <summary>The drawing side, made while the session is still being prepared: it needs the window, not the game.</summary>
+    public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep)
     {
-        _session = session;
-        _pause = new WindowPause(session.Runtime.NotifyApplicationPaused);
-        _display = new DisplayApplier(session.Options.FixedDt != null);
-        _world = new WorldRenderer(fontFolder, quality);
+        _display = new DisplayApplier(fixedStep);
+        _world = new WorldRenderer(assets.FontFolder, quality, assets.Painting);
         try
         {
-            _ui = new UiRenderer(fontFolder);
-            _ads = new AdOverlayRenderer(fontFolder);
+            _ui = new UiRenderer(assets.UploadFonts());
         }
         catch
         {
-            _ui?.Dispose();
             _world.Dispose();
             throw;
         }
+        // the ads draw with the interface's faces: one atlas of each in memory, rasterised once
+        _ads = new AdOverlayRenderer(_ui.Fonts);
     }
 
-    public int Run()
+    /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
+    public bool UploadAhead() => _world.UploadAhead();
+
+    public int Run(GameSession session)
     {
-        var runtime = _session.Runtime;
-        var fixedDt = _session.Options.FixedDt;
-        var screenshotPath = _session.Options.ScreenshotPath;
+        var runtime = session.Runtime;
+        var fixedDt = session.Options.FixedDt;
+        var screenshotPath = session.Options.ScreenshotPath;
+        var pause = new WindowPause(runtime.NotifyApplicationPaused);
         var exitCode = 0;
         _display.Opened(runtime);
-        while (!_session.ShouldQuit)
+        while (!session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
             {
@@ -51,7 +52,7 @@ internal sealed class WindowLoop : IDisposable
             _devices.PollPresses();
             _display.Frame(runtime, Raylib.GetFrameTime(), _devices.WasPressed(KeyboardKey.F11));
             var takeShot = _devices.WasPressed(KeyboardKey.F2);
-            _pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (Raylib.IsWindowMinimized())
             {
                 // put away: the game has been told and stands still, as it did before it could be told
@@ -65,17 +66,19 @@ internal sealed class WindowLoop : IDisposable
             _devices.Read(runtime.Input);
             // an ad on top takes the press first; the game's UI then never sees it
             _ads.RoutePointer(runtime);
-            _session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
+            session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(runtime);
-            _session.EndFrame();
+            session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
             if (takeShot) SaveShot(runtime.Log);
-            if (screenshotPath != null && _session.ShouldQuit && !WriteRequestedShot(screenshotPath, runtime.Log))
+            if (screenshotPath != null && session.ShouldQuit && !WriteRequestedShot(screenshotPath, runtime.Log))
                 exitCode = WindowHost.DrawFailedExitCode;
             Raylib.EndDrawing();
+            // the cold-start bench reads this line's time
+            if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
         }
         return exitCode;
     }
@@ -135,7 +138,6 @@ internal sealed class WindowLoop : IDisposable
 
     public void Dispose()
     {
-        _ads.Dispose();
         _ui.Dispose();
         _world.Dispose();
     }

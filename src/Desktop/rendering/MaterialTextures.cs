@@ -4,12 +4,15 @@ using Raylib_cs;
 namespace CradleCity.Desktop;
 
 /// <summary>The generated, mipmapped textures of every surface material, the cloud field and the shop signs' lettering.</summary>
+/// <remarks>Each goes to the GPU the first time it is drawn with, so a start in the menus waits for none of them.</remarks>
 internal sealed unsafe class MaterialTextures : IDisposable
 {
     /// <summary>Sign boards are this wide for each unit of height, like the sign objects in the scenes.</summary>
     public const int SignWidth = 1024, SignHeight = 160;
 
+    private readonly TexturePainting _painting;
     private readonly Texture2D[] _surfaces;
+    private Texture2D _clouds, _facades, _contactPatch;
     private readonly Dictionary<string, Texture2D> _signs = new(StringComparer.Ordinal);
     private readonly Dictionary<ShopSign, (string text, Texture2D texture)> _bySign = new(ReferenceEqualityComparer.Instance);
     private readonly string _fontPath;
@@ -17,18 +20,13 @@ internal sealed unsafe class MaterialTextures : IDisposable
     private readonly TextureFilter _filter;
 
     /// <param name="trilinear">Blend between mip levels too (smoother far surfaces, dearer on a software renderer).</param>
-    public MaterialTextures(string fontFolder, bool trilinear)
+    /// <param name="painting">Pixels already being painted (the host starts them before the window opens); painted here when null.</param>
+    public MaterialTextures(string fontFolder, bool trilinear, TexturePainting? painting = null)
     {
         _filter = trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         _fontPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        var materials = Enum.GetValues<SurfaceMaterial>();
-        _surfaces = new Texture2D[materials.Length];
-        foreach (var m in materials)
-            _surfaces[(int)m] = m is SurfaceMaterial.Plain or SurfaceMaterial.Sign ? default : Upload(SurfacePatterns.Paint(m), SurfacePatterns.Size);
-        Clouds = Upload(CloudPattern.Paint(), CloudPattern.Size);
-        Facades = Upload(FacadePattern.Paint(), FacadePattern.Size);
-        ContactPatch = Upload(ContactPatchPattern(), ContactPatchSize);
-        Raylib.SetTextureWrap(ContactPatch, TextureWrap.Clamp);
+        _painting = painting ?? TexturePainting.Start();
+        _surfaces = new Texture2D[Enum.GetValues<SurfaceMaterial>().Length];
     }
 
     private const int ContactPatchSize = 64;
@@ -53,14 +51,47 @@ internal sealed unsafe class MaterialTextures : IDisposable
     }
 
     /// <summary>The soft round patch drawn under things standing on the ground.</summary>
-    public Texture2D ContactPatch { get; }
+    public Texture2D ContactPatch
+    {
+        get
+        {
+            if (_contactPatch.Id != 0) return _contactPatch;
+            _contactPatch = Upload(MipChain.Build(ContactPatchPattern(), ContactPatchSize, ContactPatchSize, 4), ContactPatchSize);
+            Raylib.SetTextureWrap(_contactPatch, TextureWrap.Clamp);
+            return _contactPatch;
+        }
+    }
 
-    public Texture2D Clouds { get; }
+    public Texture2D Clouds => _clouds.Id != 0 ? _clouds : _clouds = Upload(_painting.Clouds, CloudPattern.Size);
     /// <summary>The window and door tiles of building fronts.</summary>
-    public Texture2D Facades { get; }
+    public Texture2D Facades => _facades.Id != 0 ? _facades : _facades = Upload(_painting.Facades, FacadePattern.Size);
 
     /// <summary>The material's texture; id 0 for materials drawn without one.</summary>
-    public Texture2D For(SurfaceMaterial m) => (uint)m < (uint)_surfaces.Length ? _surfaces[(int)m] : default;
+    public Texture2D For(SurfaceMaterial m)
+    {
+        if ((uint)m >= (uint)_surfaces.Length) return default;
+        ref var texture = ref _surfaces[(int)m];
+        if (texture.Id == 0 && _painting.Surface(m) is { } pixels) texture = Upload(pixels, SurfacePatterns.Size);
+        return texture;
+    }
+
+    /// <summary>
+    /// Uploads one texture that is painted and not yet on the GPU, for a host with time to spare before the first frame;
+    /// false when none is left that could go without waiting.
+    /// </summary>
+    public bool UploadOneReady()
+    {
+        for (var i = 0; i < _surfaces.Length; i++)
+        {
+            var m = (SurfaceMaterial)i;
+            if (_surfaces[i].Id != 0 || !_painting.IsPainted(m)) continue;
+            For(m);
+            return true;
+        }
+        if (_facades.Id == 0 && _painting.FacadesPainted) return Facades.Id != 0;
+        if (_clouds.Id == 0 && _painting.CloudsPainted) return Clouds.Id != 0;
+        return false;
+    }
 
     /// <summary>The lettered board for a sign, painted the first time its text and colours are seen.</summary>
     public Texture2D Sign(ShopSign sign)
@@ -90,9 +121,9 @@ internal sealed unsafe class MaterialTextures : IDisposable
         if (measured.X > SignWidth - 60) { size *= (SignWidth - 60) / measured.X; measured = Raylib.MeasureTextEx(font, text, size, 4); }
         var pos = new System.Numerics.Vector2((SignWidth - measured.X) * 0.5f, (SignHeight - measured.Y) * 0.5f);
         Raylib.ImageDrawTextEx(ref image, font, text, pos, (int)size, 4, RaylibColors.From(sign.letterColor));
-        var texture = Raylib.LoadTextureFromImage(image);
+        var texture = Upload(MipChain.Build((byte*)image.Data, SignWidth, SignHeight, 4), SignWidth, SignHeight);
         Raylib.UnloadImage(image);
-        Finish(ref texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
@@ -102,23 +133,20 @@ internal sealed unsafe class MaterialTextures : IDisposable
         return Raylib.LoadFontEx(_fontPath, 112, null, 0);
     }
 
-    private Texture2D Upload(byte[] rgba, int size)
+    private Texture2D Upload(byte[] chain, int size) => Upload(chain, size, size);
+
+    /// <summary>RGBA pixels with their whole mip chain (<see cref="MipChain"/>), repeating.</summary>
+    private Texture2D Upload(byte[] chain, int width, int height)
     {
         Texture2D texture;
-        fixed (byte* p = rgba)
+        fixed (byte* p = chain)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = MipChain.LevelsFor(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Finish(ref texture, TextureWrap.Repeat);
-        return texture;
-    }
-
-    private void Finish(ref Texture2D texture, TextureWrap wrap)
-    {
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, _filter);
-        Raylib.SetTextureWrap(texture, wrap);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     public void Dispose()
@@ -126,9 +154,9 @@ internal sealed unsafe class MaterialTextures : IDisposable
         foreach (var t in _surfaces) if (t.Id != 0) Raylib.UnloadTexture(t);
         foreach (var t in _signs.Values) Raylib.UnloadTexture(t);
         _signs.Clear();
-        if (Clouds.Id != 0) Raylib.UnloadTexture(Clouds);
-        if (Facades.Id != 0) Raylib.UnloadTexture(Facades);
-        if (ContactPatch.Id != 0) Raylib.UnloadTexture(ContactPatch);
+        if (_clouds.Id != 0) Raylib.UnloadTexture(_clouds);
+        if (_facades.Id != 0) Raylib.UnloadTexture(_facades);
+        if (_contactPatch.Id != 0) Raylib.UnloadTexture(_contactPatch);
         if (_signFont is { } f) Raylib.UnloadFont(f);
     }
 }

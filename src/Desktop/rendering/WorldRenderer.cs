@@ -29,10 +29,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<ContactShadow> _contactSources = new();
     private long _frame;
 
-    public WorldRenderer(string fontFolder, QualityPreset quality)
+    public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null)
     {
         _quality = quality;
-        _textures = new MaterialTextures(fontFolder, quality.Trilinear);
+        _textures = new MaterialTextures(fontFolder, quality.Trilinear, painting);
         if (quality.ShadowMapSize > 0)
         {
             try { _shadow = new ShadowMap(quality.ShadowMapSize); }
@@ -42,10 +42,12 @@ internal sealed partial class WorldRenderer : IDisposable
                 Runtime.Current?.Log.Error("sun shadows are off: " + e.Message);
             }
         }
-        _shader.SetFacades(_textures.Facades);
     }
 
     public QualityPreset Quality => _quality;
+
+    /// <summary>Puts one more painted texture on the GPU ahead of its first draw; false when there is nothing to do without waiting.</summary>
+    public bool UploadAhead() => _textures.UploadOneReady();
 
     /// <summary>When set, every draw call of the frame is added to it (the bench replays them as a bare program would).</summary>
     public List<PreparedDraw>? Recording { get; set; }
@@ -94,6 +96,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _shader.SetFrame(view, light, _quality.ShineShare);
+        _shader.SetFacades(_textures.Facades);
         if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
         else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
 
@@ -248,7 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private readonly record struct SeeThroughDraw(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared)
     {
-        public static readonly IComparer<SeeThroughDraw> FarthestFirst =
-            Comparer<SeeThroughDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        // a Comparison, not an IComparer: sorting with a comparer makes a new delegate of its Compare on every call
+        public static readonly Comparison<SeeThroughDraw> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }

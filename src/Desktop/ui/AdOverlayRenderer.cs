@@ -8,7 +8,7 @@ namespace CradleCity.Desktop;
 
 /// <summary>Draws the ad service's overlays over everything else: the banner strip, and full-screen cards with their
 /// watch clock and close button; and gives the ads the pointer's presses before the game's UI sees them.</summary>
-internal sealed partial class AdOverlayRenderer : IDisposable
+internal sealed partial class AdOverlayRenderer
 {
     /// <summary>Every size below is in pixels of a 720-line window and scales with the window's height.</summary>
     private const float ReferenceLines = 720f;
@@ -26,7 +26,8 @@ internal sealed partial class AdOverlayRenderer : IDisposable
     private readonly List<AdOverlay> _overlays = new();
     private readonly FontSet _fonts;
 
-    public AdOverlayRenderer(string fontFolder) => _fonts = new FontSet(fontFolder);
+    /// <param name="fonts">The interface's faces; their owner disposes them.</param>
+    public AdOverlayRenderer(FontSet fonts) => _fonts = fonts;
 
     public void Draw(Runtime runtime)
     {
@@ -151,6 +152,4 @@ internal sealed partial class AdOverlayRenderer : IDisposable
         var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.width, r.height));
         Raylib.DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), roundness, 12, color);
     }
-
-    public void Dispose() => _fonts.Dispose();
 }

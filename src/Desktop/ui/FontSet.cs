@@ -8,13 +8,23 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Glyph size in the atlas, in pixels; labels far larger than this get soft.</summary>
     public const int BaseSize = 64;
 
-    public FontSet(string folder)
+    public FontSet(string folder) : this(Rasterise(folder)) { }
+
+    /// <param name="atlases">The two faces as <see cref="Rasterise"/> made them, perhaps on a worker.</param>
+    public FontSet((FontAtlas regular, FontAtlas bold) atlases)
     {
-        var codepoints = Codepoints();
-        Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints);
-        Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints);
+        Regular = Load(atlases.regular);
+        Bold = Load(atlases.bold);
         RegularAdvances = AdvancesOf(Regular);
         BoldAdvances = AdvancesOf(Bold);
+    }
+
+    /// <summary>The CPU half of loading: both faces rasterised with their mip chains; safe on any thread.</summary>
+    public static (FontAtlas regular, FontAtlas bold) Rasterise(string folder)
+    {
+        var codepoints = Codepoints();
+        return (FontAtlas.Rasterise(Path.Combine(folder, "DejaVuSans.ttf"), BaseSize, codepoints),
+            FontAtlas.Rasterise(Path.Combine(folder, "DejaVuSans-Bold.ttf"), BaseSize, codepoints));
     }
 
     public Font Regular { get; }
@@ -32,15 +42,11 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    private static Font Load(string path, int[] codepoints)
+    private static Font Load(FontAtlas atlas)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"font not found: {path}", path);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) throw new InvalidOperationException($"font could not be loaded: {path}");
-        // mipmaps keep small labels smooth when the big atlas is drawn scaled down
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        // the atlas comes with mipmaps: they keep small labels smooth when the big atlas is drawn scaled down
+        var font = atlas.Upload();
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"font could not be loaded: {atlas.Path}");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

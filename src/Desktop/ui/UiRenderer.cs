@@ -12,6 +12,9 @@ internal sealed partial class UiRenderer : IDisposable
 
     public UiRenderer(string fontFolder) => _fonts = new FontSet(fontFolder);
 
+    /// <param name="fonts">The faces, loaded by the host; the renderer owns them from now on.</param>
+    public UiRenderer(FontSet fonts) => _fonts = fonts;
+
     private Vector2 _screen;
 
     /// <summary>The HUD markers first, under every canvas, then the canvases back to front.</summary>

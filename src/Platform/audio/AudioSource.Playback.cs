@@ -6,7 +6,7 @@ public sealed partial class AudioSource
 {
     private enum PlaybackState { Stopped, Playing, Paused }
 
-    // a struct, so a footstep's one-shot allocates nothing
+    // a struct in the list: a footstep every few frames must not allocate
     private struct OneShot(long id, AudioClip clip, float scale)
     {
         public readonly long Id = id;

@@ -34,7 +34,13 @@ public sealed class GameSession : IDisposable
     public bool ShouldQuit => Runtime.QuitRequested || (Options.Frames is { } n && FramesRun >= n);
 
     /// <summary>Checks everything a run needs before writing anything, then builds the runtime in its start scene.</summary>
-    public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
+    public static GameSession Start(LaunchOptions options, IEnumerable<Assembly> gameAssemblies) => Prepare(options, gameAssemblies).Open();
+
+    /// <summary>
+    /// The part of <see cref="Start"/> that writes nothing: paths checked, the input script read, the start scene built.
+    /// It touches no runtime, so the window host runs it on a worker while the window opens.
+    /// </summary>
+    public static SessionStart Prepare(LaunchOptions options, IEnumerable<Assembly> gameAssemblies)
     {
         string content;
         try { content = Path.GetFullPath(options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content")); }
@@ -53,19 +59,24 @@ public sealed class GameSession : IDisposable
             catch (FormatException e) { throw new SessionStartException(e.Message); }
         }
 
-        ContentSceneSource source;
-        SceneContent first;
+        // the game's animator controllers are made beside the scene build: both are only reflection and data
+        var animators = Task.Run(() => new AnimatorControllerSet(gameAssemblies));
         try
         {
-            source = new ContentSceneSource(content, gameAssemblies);
+            var source = new ContentSceneSource(content, gameAssemblies);
             // a run started past the splash still gets what the splash sets up for the whole run (the ad hub)
-            first = source.BuildStart(options.Scene);
+            return new SessionStart(options, animators, source, source.BuildStart(options.Scene), script);
         }
         catch (SceneDataException e)
         {
             throw new SessionStartException(e.Message);
         }
+    }
 
+    /// <summary>The second half of a start, on the main thread: the log file, the preference and settings files, the runtime in its scene.</summary>
+    internal static GameSession Open(SessionStart start)
+    {
+        var options = start.Options;
         // only now is anything written: the log file, later the preference file
         string? logPath = options.LogPath;
         string? logTrouble = null;
@@ -73,28 +84,40 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logTrouble = e.Message; }
         var log = new LogSink(toStderr: !options.CaptureLog, logPath, capture: options.CaptureLog, verbose: options.Verbose);
         if (logTrouble != null) log.Warning($"no log file this run: {logTrouble}");
-        var prefsPath = options.PrefsPath ?? PreferenceFile.DefaultPath();
+        var prefsPath = PrefsPathOf(options);
         // beside a preference "file" that is a device or a folder there is no place of ours to write settings
         // (looked at before the preference file is loaded, which may move a damaged one aside)
-        string? settingsPath = BoundedFile.KindOf(prefsPath) is FileKind.Regular or FileKind.Missing ? SettingsFile.BesidePreferences(prefsPath) : null;
+        var settingsPath = SettingsPathOf(prefsPath);
         if (settingsPath == null) log.Write($"settings: {prefsPath} is not a regular file, so settings are kept for this run only");
         // only the game's own folder under the XDG base is ever made; a path the player gave must already have one
         var prefs = new PreferenceFile(prefsPath, log, createFolder: options.PrefsPath == null);
         var settings = new SettingsFile(settingsPath, log);
         var runtime = new Runtime(new RuntimeOptions
         {
-            AnimatorControllers = new AnimatorControllerSet(gameAssemblies),
+            AnimatorControllers = start.Animators.GetAwaiter().GetResult(),
             Log = log,
             Preferences = prefs,
             Settings = settings,
-            Scenes = source,
+            Scenes = start.Source,
             Device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless },
             DeterministicLoads = options.FixedDt != null || options.Headless,
             Ads = options.Ads,
         });
-        runtime.EnterScene(first);
-        return new GameSession(options, runtime, script == null ? null : new InputScriptPlayer(script));
+        runtime.EnterScene(start.FirstScene);
+        return new GameSession(options, runtime, start.Script == null ? null : new InputScriptPlayer(start.Script));
     }
+
+    /// <summary>
+    /// The settings a run will start with, read without writing, moving or logging anything (defaults where the file is
+    /// missing or damaged, which the session's own load then reports): the window opens with them while the scene builds.
+    /// </summary>
+    public static GameSettings PeekSettings(LaunchOptions options) => SettingsFile.Peek(SettingsPathOf(PrefsPathOf(options)));
+
+    private static string PrefsPathOf(LaunchOptions options) => options.PrefsPath ?? PreferenceFile.DefaultPath();
+
+    /// <summary>settings.json beside the preference file, or null when the preference path is not a regular file or nothing.</summary>
+    private static string? SettingsPathOf(string prefsPath) =>
+        BoundedFile.KindOf(prefsPath) is FileKind.Regular or FileKind.Missing ? SettingsFile.BesidePreferences(prefsPath) : null;
 
     // A file path from the command line that the game will write must name a regular file or nothing, in a folder that exists:
     // never a device, pipe or folder, and the game makes no folders along a path it was given.

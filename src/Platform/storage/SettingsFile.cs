@@ -117,6 +117,24 @@ public sealed class SettingsFile
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>The settings in the file, or defaults where there is no readable, sound one; never writes, moves or logs.</summary>
+    internal static GameSettings Peek(string? path)
+    {
+        var read = new GameSettings();
+        if (path == null || BoundedFile.KindOf(path) != FileKind.Regular) return read;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxBytes) return read;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            if (SettingsParser.Parse(bytes, read) != null) return new GameSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new GameSettings(); }
+        read.Normalise();
+        return read;
+    }
+
     private void Load(Func<DateTime> clock)
     {
         var path = Path!;

@@ -34,10 +34,6 @@ public sealed partial class HudNavigator : Component
 
     private readonly List<HudMarker> _markers = new();
     private readonly List<Rect> _shown = new();
-    // distance texts by whole metre, and label texts by target and whole metre, so a steady frame builds no strings
-    // (walking builds each text once, the first time the target is that far away)
-    private readonly Dictionary<int, string> _distanceTexts = new();
-    private readonly Dictionary<(HudTarget target, int metres), (string label, string text)> _labelTexts = new();
 
     /// <summary>This frame's markers, in target activation order.</summary>
     public IReadOnlyList<HudMarker> Markers => _markers;
@@ -86,7 +82,7 @@ public sealed partial class HudNavigator : Component
     {
         var radius = markerRadius * scale;
         var arrow = arrowLength * scale;
-        var text = TextFor(target, distance);
+        var metres = (int)MathF.Round(distance);
         var inFront = cam.TryWorldToScreenPoint(point, out var screen);
         var margin = MathF.Min(edgeMargin, MathF.Min(size.X, size.Y) * 0.5f);
         var inside = screen.X >= margin && screen.X <= size.X - margin && screen.Y >= margin && screen.Y <= size.Y - margin;
@@ -119,46 +115,22 @@ public sealed partial class HudNavigator : Component
         }
 
         var labelHeight = labelSize * scale;
-        var moved = KeepClear(ref centre, radius, arrow, labelHeight, text.Length * labelHeight * LabelCharWidth, size, ClearGap * scale);
+        var marker = new HudMarker(target, at, onScreen, angle, distance, metres, target.color, target.label);
+        var moved = KeepClear(ref centre, radius, arrow, labelHeight, marker.TextLength * labelHeight * LabelCharWidth, size, ClearGap * scale);
         // moved off its point, an on-screen marker points at the target from where it now sits
         if (moved && onScreen)
         {
             var toward = at - centre;
             if (toward.LengthSquared() > 1e-6f) angle = MathF.Atan2(toward.X, -toward.Y) * Angles.Rad2Deg;
         }
-        return new HudMarker(target, at, onScreen, angle, distance, DistanceText(distance), target.color, target.label)
+        return marker with
         {
+            ArrowAngle = angle,
             Centre = centre,
             Radius = radius,
             ArrowLength = arrow,
             LabelSize = labelHeight,
-            Text = text,
             Alpha = alpha,
         };
-    }
-
-    private string TextFor(HudTarget target, float distance)
-    {
-        var distanceText = DistanceText(distance);
-        if (string.IsNullOrEmpty(target.label)) return distanceText;
-        var key = (target, (int)MathF.Round(distance));
-        if (_labelTexts.TryGetValue(key, out var cached) && ReferenceEquals(cached.label, target.label))
-            return cached.text;
-        var text = target.label + "  " + distanceText;
-        if (_labelTexts.Count > 1024) _labelTexts.Clear();
-        _labelTexts[key] = (target.label, text);
-        return text;
-    }
-
-    private string DistanceText(float distance)
-    {
-        var metres = (int)MathF.Round(distance);
-        if (!_distanceTexts.TryGetValue(metres, out var text))
-        {
-            text = metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
-            if (_distanceTexts.Count > 512) _distanceTexts.Clear();
-            _distanceTexts[metres] = text;
-        }
-        return text;
     }
 }

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using CradleCity.Desktop;
+
+namespace CradleCity.Bench;
+
+/// <summary>
+/// Process start to the first drawn frame: the built game (default start scene and Gameplay) against a bare raylib
+/// window opened by this harness, each a fresh process, in alternating rounds; then the first Gameplay build of a fresh
+/// process against a warm one.
+/// </summary>
+public static class ColdStartBench
+{
+    /// <summary>The argument that makes this program the bare window: open, draw one frame, print the time, close.</summary>
+    public const string BareWindowMode = "coldstart-bare";
+    /// <summary>The argument that makes this program one fresh process timing its first Gameplay build.</summary>
+    public const string FirstLoadMode = "coldstart-load";
+
+    private const string FirstFrameLine = "first frame drawn";
+
+    /// <param name="earlier">Another build's folder (with its cradle-city: an earlier build, a published one) measured in the same rounds, or null.</param>
+    public static int Run(string content, int rounds, string earlier)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("cold start bench: " + problem);
+            return 3;
+        }
+        var here = AppContext.BaseDirectory;
+        var game = Path.Combine(here, "cradle-city");
+        var self = Path.Combine(here, "CradleCity.Bench");
+        var scratch = Directory.CreateTempSubdirectory("cc-bench-coldstart-");
+        try
+        {
+            var bare = new List<double>();
+            var splash = new List<double>();
+            var gameplay = new List<double>();
+            var earlierSplash = new List<double>();
+            var earlierGameplay = new List<double>();
+            var earlierGame = earlier == null ? null : Path.Combine(Path.GetFullPath(earlier), "cradle-city");
+            // one unmeasured round puts the files in the page cache for both sides
+            Bare(self, scratch.FullName);
+            Game(game, scratch.FullName, null);
+            for (var r = 0; r < rounds; r++)
+            {
+                bare.Add(Bare(self, scratch.FullName));
+                splash.Add(Game(game, scratch.FullName, null));
+                gameplay.Add(Game(game, scratch.FullName, "Gameplay"));
+                if (earlierGame == null) continue;
+                earlierSplash.Add(Game(earlierGame, scratch.FullName, null));
+                earlierGameplay.Add(Game(earlierGame, scratch.FullName, "Gameplay"));
+            }
+            var floor = Median(bare);
+            Console.WriteLine($"cold start, process start to the first drawn frame ({rounds} alternating rounds, {WindowHost.StartWidth}×{WindowHost.StartHeight}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")})");
+            Console.WriteLine($"  bare raylib window, one frame           median {floor,7:F0} ms   (range {bare.Min():F0}–{bare.Max():F0})");
+            Report("game, default start scene", splash, floor);
+            Report("game, --scene Gameplay", gameplay, floor);
+            if (earlierGame != null)
+            {
+                Console.WriteLine($"  the other build: {earlier}");
+                Report("other build, default start scene", earlierSplash, floor);
+                Report("other build, --scene Gameplay", earlierGameplay, floor);
+            }
+            Console.WriteLine();
+
+            var first = new List<(double build, double frame, double warm)>();
+            for (var r = 0; r < rounds; r++) first.Add(FirstLoad(self, content));
+            Console.WriteLine($"first Gameplay build in a fresh process ({rounds} processes, headless)");
+            Console.WriteLine($"  scene build, first in the process       median {Median(first.Select(f => f.build).ToList()),7:F0} ms");
+            Console.WriteLine($"  entering it and its first frame         median {Median(first.Select(f => f.frame).ToList()),7:F0} ms");
+            Console.WriteLine($"  scene build, warm (same processes)      median {Median(first.Select(f => f.warm).ToList()),7:F0} ms");
+            return 0;
+        }
+        finally
+        {
+            try { scratch.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    private static void Report(string name, List<double> runs, double floor)
+    {
+        var median = Median(runs);
+        Console.WriteLine($"  {name,-38}  median {median,7:F0} ms   (range {runs.Min():F0}–{runs.Max():F0})   ratio {median / floor:F2}× (goal ≤ 1.5×)");
+    }
+
+    private static double Bare(string self, string scratch)
+    {
+        var (launched, output) = Launch(self, [BareWindowMode], scratch);
+        if (!long.TryParse(output.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks))
+            throw new InvalidOperationException("the bare window did not report its frame: " + output);
+        return (new DateTime(ticks, DateTimeKind.Utc) - launched).TotalMilliseconds;
+    }
+
+    private static double Game(string game, string scratch, string scene)
+    {
+        var run = Path.Combine(scratch, "run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(run);
+        var log = Path.Combine(run, "run.log");
+        List<string> args = ["--frames", "1", "--prefs", Path.Combine(run, "prefs.json"), "--log", log];
+        if (scene != null) args.AddRange(["--scene", scene]);
+        var (launched, _) = Launch(game, args, run);
+        foreach (var line in File.ReadLines(log))
+        {
+            // every log line starts with its local time: 2026-12-25T07:05:09.042+01:00
+            var space = line.IndexOf(' ');
+            if (space < 0 || !line.AsSpan(space + 1).StartsWith(FirstFrameLine)) continue;
+            var at = DateTimeOffset.ParseExact(line[..space], "yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+            return (at.UtcDateTime - launched).TotalMilliseconds;
+        }
+        throw new InvalidOperationException($"the game logged no \"{FirstFrameLine}\" line: {log}");
+    }
+
+    private static (double build, double frame, double warm) FirstLoad(string self, string content)
+    {
+        var (_, output) = Launch(self, [FirstLoadMode, content], Path.GetTempPath());
+        var parts = output.Trim().Split(' ');
+        if (parts.Length != 3) throw new InvalidOperationException("the first-load run did not report: " + output);
+        return (Parse(parts[0]), Parse(parts[1]), Parse(parts[2]));
+
+        static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Starts a process with its XDG folders in the scratch folder, waits for it, and returns when it was launched and its stdout.</summary>
+    private static (DateTime launched, string stdout) Launch(string file, IEnumerable<string> args, string scratch)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var xdg in (string[])["XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_DATA_HOME"]) info.Environment[xdg] = scratch;
+        var launched = DateTime.UtcNow;
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(file)} exited {p.ExitCode}: {stderr.Result}");
+        return (launched, stdout);
+    }
+
+    private static double Median(List<double> samples)
+    {
+        var sorted = samples.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

@@ -1,0 +1,28 @@
+namespace CradleCity.Desktop;
+
+/// <summary>
+/// The window's CPU work, started before the window opens: the material textures painted and the interface's faces
+/// rasterised, on workers. The main thread meanwhile opens the window and compiles the shaders, then uploads these.
+/// </summary>
+internal sealed class WindowAssets
+{
+    private readonly Task<(FontAtlas regular, FontAtlas bold)> _fonts;
+
+    private WindowAssets(string fontFolder)
+    {
+        FontFolder = fontFolder;
+        Painting = TexturePainting.Start();
+        // a thread of its own, like the painters: the thread pool is the sound synthesis's
+        _fonts = Task.Factory.StartNew(() => FontSet.Rasterise(fontFolder), TaskCreationOptions.LongRunning);
+    }
+
+    public static WindowAssets Start(string fontFolder) => new(fontFolder);
+
+    /// <summary>The bundled fonts' folder (the shop signs load their face from it later).</summary>
+    public string FontFolder { get; }
+
+    public TexturePainting Painting { get; }
+
+    /// <summary>The interface's faces on the GPU; waits for the rasterising, and throws what it threw (a missing or bad font file).</summary>
+    public FontSet UploadFonts() => new(_fonts.GetAwaiter().GetResult());
+}

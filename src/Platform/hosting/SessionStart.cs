@@ -1,0 +1,24 @@
+namespace CradleCity.Platform;
+
+/// <summary>A run checked and its start scene built, nothing written yet; <see cref="Open"/> makes the session on the main thread.</summary>
+public sealed class SessionStart
+{
+    internal SessionStart(LaunchOptions options, Task<AnimatorControllerSet> animators, ContentSceneSource source, SceneContent firstScene, InputScript? script)
+    {
+        Options = options;
+        Animators = animators;
+        Source = source;
+        FirstScene = firstScene;
+        Script = script;
+    }
+
+    public LaunchOptions Options { get; }
+    /// <summary>Being made on a worker; the session takes it when it opens.</summary>
+    internal Task<AnimatorControllerSet> Animators { get; }
+    internal ContentSceneSource Source { get; }
+    internal SceneContent FirstScene { get; }
+    internal InputScript? Script { get; }
+
+    /// <summary>Writes the log, loads the preference and settings files and enters the start scene.</summary>
+    public GameSession Open() => GameSession.Open(this);
+}
