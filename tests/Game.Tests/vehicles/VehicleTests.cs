@@ -32,6 +32,7 @@ public class VehicleTests
         var game = run.Game;
         var car = game.carManager.selectedCar;
         game.player.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var who = SceneObject.Find("/HUD/Controls/Walking/Who");
 
         game.DriveCar(true);
         Assert.Same(car, game.CurrentCar);
@@ -48,6 +49,8 @@ public class VehicleTests
         run.Step();
         // the car camera drives the main camera from behind the car
         Assert.True(Vector3.Distance(Camera.main.transform.position, car.transform.position) < 8f);
+        // the car's EXIT sits where the walker's "Play as" button is: that one steps aside while driving
+        Assert.False(who.activeInHierarchy);
 
         game.DriveCar(false);
         Assert.Same(car, game.CurrentCar);
@@ -57,6 +60,8 @@ public class VehicleTests
         Assert.False(game.uIManager.CarControls.activeSelf);
         Assert.Same(game.player.transform, game.hudManager.HudSystem.playerTransform);
         Assert.Same(Camera.main, game.hudManager.HudSystem.playerCamera);
+        run.Step();
+        Assert.True(who.activeInHierarchy);
         Assert.Empty(run.Errors);
     }
 
