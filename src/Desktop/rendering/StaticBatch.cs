@@ -1,6 +1,7 @@
 using System.Numerics;
 using CradleCity.Platform;
 using Raylib_cs;
+using Mesh = CradleCity.Platform.Mesh;
 
 namespace CradleCity.Desktop;
 
@@ -10,7 +11,17 @@ namespace CradleCity.Desktop;
 /// </summary>
 internal sealed unsafe class StaticBatch : IDisposable
 {
-    public readonly record struct Cell(Raylib_cs.Mesh Gpu, SurfaceMaterial Material, bool CastsShadow, Vector3 Center, float Radius);
+    /// <summary>One merged mesh per detail level (<see cref="DetailLevels"/>); a cell without round things has the same mesh at each.</summary>
+    public readonly record struct Cell(Raylib_cs.Mesh[] Levels, SurfaceMaterial Material, bool CastsShadow, Vector3 Center, float Radius)
+    {
+        public Raylib_cs.Mesh Gpu => Levels[0];
+        public Raylib_cs.Mesh At(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
+    }
+
+    /// <summary>The full mesh, then round primitives with half and a quarter of their slices.</summary>
+    public const int DetailLevels = 1 + Mesh.CoarseLevels;
+    /// <summary>Round things smaller than this radius, in metres (lamp globes, bollard tops), are merged a level coarser: their facets never show.</summary>
+    public const float SmallRoundRadius = 0.5f;
 
     private readonly StaticGeometry _root;
     private readonly List<MeshRenderer> _members = new();
@@ -69,13 +80,34 @@ internal sealed unsafe class StaticBatch : IDisposable
             if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MeshRenderer>());
             list.Add(r);
         }
-        foreach (var ((material, shadow, _, _), list) in groups) _cells.Add(Merge(list, material, shadow));
+        foreach (var ((material, shadow, _, _), list) in groups)
+        {
+            var levels = new Raylib_cs.Mesh[DetailLevels];
+            var rounded = false;
+            foreach (var r in list) rounded |= !ReferenceEquals(Mesh.LowerDetail(r.mesh, DetailLevels - 1), r.mesh);
+            var bounds = default((Vector3 Center, float Radius));
+            for (var level = 0; level < DetailLevels; level++)
+            {
+                if (level > 0 && !rounded) { levels[level] = levels[0]; continue; }
+                (levels[level], var center, var radius) = Merge(list, level);
+                if (level == 0) bounds = (center, radius);
+            }
+            _cells.Add(new Cell(levels, material, shadow, bounds.Center, bounds.Radius));
+        }
     }
 
-    private static Cell Merge(List<MeshRenderer> parts, SurfaceMaterial material, bool castsShadow)
+    /// <summary>The detail a member is merged at: small round things one level coarser than the cell.</summary>
+    private static Mesh MeshAt(MeshRenderer r, int level)
+    {
+        var s = FaceCoordinates.ScaleOf(r.transform.localToWorldMatrix);
+        var small = r.mesh.bounds.extents.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < SmallRoundRadius;
+        return Mesh.LowerDetail(r.mesh, small ? level + 1 : level);
+    }
+
+    private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MeshRenderer> parts, int level)
     {
         var count = 0;
-        foreach (var r in parts) count += r.mesh.indices.Length;
+        foreach (var r in parts) count += MeshAt(r, level).indices.Length;
         // plain triangle lists: a merged cell easily passes the 16-bit index limit
         var gpu = new Raylib_cs.Mesh
         {
@@ -92,7 +124,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         var o = 0;
         foreach (var r in parts)
         {
-            var mesh = r.mesh;
+            var mesh = MeshAt(r, level);
             var m = r.transform.localToWorldMatrix;
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             var scale = FaceCoordinates.ScaleOf(m);
@@ -126,12 +158,14 @@ internal sealed unsafe class StaticBatch : IDisposable
         }
         Raylib.UploadMesh(ref gpu, false);
         var center = (min + max) * 0.5f;
-        return new Cell(gpu, material, castsShadow, center, Vector3.Distance(max, center));
+        return (gpu, center, Vector3.Distance(max, center));
     }
 
     private void Unload()
     {
-        foreach (var c in _cells) Raylib.UnloadMesh(c.Gpu);
+        foreach (var c in _cells)
+            for (var i = 0; i < c.Levels.Length; i++)
+                if (i == 0 || c.Levels[i].VaoId != c.Levels[i - 1].VaoId) Raylib.UnloadMesh(c.Levels[i]);
         _cells.Clear();
     }
 

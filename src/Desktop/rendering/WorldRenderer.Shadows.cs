@@ -25,8 +25,10 @@ internal sealed partial class WorldRenderer
         foreach (var cell in b.Cells)
         {
             if (!cell.CastsShadow || !InsideLightView(viewProjection, cell.Center, cell.Radius)) continue;
-            Raylib.DrawMesh(cell.Gpu, _shader.DepthMaterial, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(cell.Gpu, Matrix4x4.Identity, true, default, cell.Material, default, Vector3.One, true));
+            // a map texel is several centimetres: the shadow of a round thing shows no facets at half detail
+            var gpu = cell.At(1 + DetailLevelAt(Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius));
+            Raylib.DrawMesh(gpu, _shader.DepthMaterial, Matrix4x4.Identity);
+            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, true, default, cell.Material, default, Vector3.One, true));
             ShadowDraws++;
         }
         foreach (var r in _visible)
@@ -37,7 +39,8 @@ internal sealed partial class WorldRenderer
             var center = Vector3.Transform(mesh.bounds.center, model);
             var s = FaceCoordinates.ScaleOf(model);
             var radius = mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-            if (!InsideLightView(viewProjection, center, radius) || !_meshes.TryGet(mesh, _frame, out var gpu)) continue;
+            var level = 1 + DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius);
+            if (!InsideLightView(viewProjection, center, radius) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
             Raylib.DrawMesh(gpu, _shader.DepthMaterial, ViewMatrices.ForRaylib(model));
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;

@@ -171,13 +171,18 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var b in _batches)
         foreach (var cell in b.Cells)
         {
-            if (!view.MaySee(cell.Center, cell.Radius) || Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius > _quality.DrawDistance) continue;
+            var distance = Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius;
+            if (!view.MaySee(cell.Center, cell.Radius) || distance > _quality.DrawDistance) continue;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            Raylib.DrawMesh(cell.Gpu, _shader.Material, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(cell.Gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
+            var gpu = cell.At(DetailLevelAt(distance));
+            Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
+            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
             DrawnMeshes++;
         }
     }
+
+    /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
+    private int DetailLevelAt(float distance) => distance < _quality.DetailDistance ? 0 : distance < 3f * _quality.DetailDistance ? 1 : 2;
 
     private void DrawMeshes(in ViewMatrices view)
     {
@@ -192,7 +197,7 @@ internal sealed partial class WorldRenderer : IDisposable
                 _seeThrough.Add(new SeeThroughDraw(r, model, Vector3.DistanceSquared(center, view.CameraPosition)));
                 continue;
             }
-            DrawOne(r, model);
+            DrawOne(r, model, DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius));
         }
     }
 
@@ -203,15 +208,15 @@ internal sealed partial class WorldRenderer : IDisposable
         _seeThrough.Sort(SeeThroughDraw.FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model);
+        foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model, 0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _seeThrough.Clear();
     }
 
-    private void DrawOne(MeshRenderer r, in Matrix4x4 model)
+    private void DrawOne(MeshRenderer r, in Matrix4x4 model, int detailLevel)
     {
-        if (!_meshes.TryGet(r.mesh, _frame, out var gpu)) return;
+        if (!_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(r.mesh, detailLevel), _frame, out var gpu)) return;
         var texture = r.material == SurfaceMaterial.Sign ? SignTexture(r) : _textures.For(r.material);
         _shader.SetSurface(r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
         Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ForRaylib(model));
