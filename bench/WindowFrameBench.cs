@@ -94,7 +94,7 @@ public static class WindowFrameBench
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
                 map.End(scaled ? target.Id : 0u, targetWidth, targetHeight);
-                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps, map.TexelMetres);
+                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, map.TexelMetres);
             }
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
             Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));

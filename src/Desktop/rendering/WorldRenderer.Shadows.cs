@@ -47,7 +47,7 @@ internal sealed partial class WorldRenderer
         }
         map.End(_target is { } t && _quality.RenderScale < 0.999f ? t.Id : 0u, screenWidth, screenHeight);
         Rlgl.SetCullFace(CullFrontFaces);
-        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, _quality.ShadowTaps, map.TexelMetres);
+        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
     }
 
     /// <summary>False when a sphere lies wholly outside the light's box (x and y only: depth reaches back toward the sun).</summary>

@@ -14,7 +14,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private const float ShadowStrength = 0.82f;
 
     private readonly QualityPreset _quality;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
     private readonly SkyRenderer _sky = new();
     private readonly MaterialTextures _textures;
     private readonly ShadowMap? _shadow;
@@ -32,6 +32,7 @@ internal sealed partial class WorldRenderer : IDisposable
     public WorldRenderer(string fontFolder, QualityPreset quality)
     {
         _quality = quality;
+        _shader = new LitShader(quality.ShineShare > 0f, quality.ShadowTaps);
         _textures = new MaterialTextures(fontFolder, quality.Trilinear);
         if (quality.ShadowMapSize > 0)
         {
@@ -95,7 +96,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
         _shader.SetFrame(view, light, _quality.ShineShare);
         if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
-        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
+        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f);
 
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
