@@ -27,6 +27,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<StaticBatch> _batches = new();
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactShadow> _contactSources = new();
+    private readonly List<CellDraw> _cellDraws = new();
     private long _frame;
 
     public WorldRenderer(string fontFolder, QualityPreset quality)
@@ -101,8 +102,9 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
         Rlgl.SetCullFace(CullFrontFaces);
-        DrawBatches(view);
+        // the things drawn one by one are mostly near (people, cars, props): before the city they hide
         DrawMeshes(view);
+        DrawBatches(view);
         DrawContactPatches(view);
         // the sky fills what the opaque world left empty, before anything see-through is blended over it
         if (!ownBackground) _sky.Draw(view, light, _textures.Clouds, CradleCity.Platform.Time.unscaledTime);
@@ -169,17 +171,31 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void DrawBatches(in ViewMatrices view)
     {
+        // nearest first: the depth test then turns away the hidden pixels of what is behind before they are shaded
+        _cellDraws.Clear();
         foreach (var b in _batches)
         foreach (var cell in b.Cells)
         {
             var distance = Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius;
-            if (!view.MaySee(cell.Center, cell.Radius) || distance > _quality.DrawDistance) continue;
+            if (view.MaySee(cell.Center, cell.Radius) && distance <= _quality.DrawDistance) _cellDraws.Add(new CellDraw(cell, distance));
+        }
+        _cellDraws.Sort();
+        foreach (var d in _cellDraws)
+        {
+            var cell = d.Cell;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            var gpu = cell.At(DetailLevelAt(distance));
+            var gpu = cell.At(DetailLevelAt(d.Distance));
             Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
             Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
             DrawnMeshes++;
         }
+        _cellDraws.Clear();
+    }
+
+    /// <summary>A merged cell in view and how far its near edge is; sorts nearest first without a comparer object.</summary>
+    private readonly record struct CellDraw(StaticBatch.Cell Cell, float Distance) : IComparable<CellDraw>
+    {
+        public int CompareTo(CellDraw other) => Distance.CompareTo(other.Distance);
     }
 
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
