@@ -38,13 +38,13 @@ internal sealed unsafe class StaticBatch : IDisposable
     /// <summary>True for renderers this batch draws, so the renderer leaves them out of its own pass.</summary>
     public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f;
 
-    /// <summary>Rebuilds when the set of drawn members changed since the last build; cheap when nothing did.</summary>
-    public void Refresh(HashSet<MeshRenderer> claimed)
+    /// <summary>Rebuilds when the set of drawn members changed since the last build; cheap when nothing did. True when it rebuilt.</summary>
+    public bool Refresh(HashSet<MeshRenderer> claimed)
     {
         var changed = _dirty;
         for (var i = 0; i < _members.Count && !changed; i++)
             changed = (_members[i].isActiveAndEnabled && Draws(_members[i])) != _included[i] || _members[i].IsDestroyed;
-        if (!changed) return;
+        if (!changed) return false;
         foreach (var m in _members) claimed.Remove(m);
         _members.Clear();
         Collect(_root.sceneObject, _members);
@@ -56,6 +56,7 @@ internal sealed unsafe class StaticBatch : IDisposable
         }
         _dirty = false;
         Build();
+        return true;
     }
 
     /// <summary>Forces a rebuild on the next refresh (the shared claimed set was cleared).</summary>

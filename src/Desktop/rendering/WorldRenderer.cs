@@ -65,6 +65,10 @@ internal sealed partial class WorldRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     /// <summary>Draw calls of the last frame's shadow pass.</summary>
     public int ShadowDraws { get; private set; }
+    /// <summary>How many times the kept shadow map of the merged city has been drawn.</summary>
+    public long StaticShadowRedraws { get; private set; }
+    /// <summary>Grows whenever a merged batch comes, goes or is rebuilt: the kept shadow map is then stale.</summary>
+    private long _staticVersion;
 
     /// <summary>Clears to the camera's background (or the sky) and draws the world; without a camera only the sky colour.</summary>
     public void Draw(Runtime runtime)
@@ -138,6 +142,7 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 _batches[i].Dispose();
                 _batches.RemoveAt(i);
+                _staticVersion++;
                 _batched.Clear();
                 foreach (var b in _batches) b.Invalidate();
             }
@@ -146,9 +151,10 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             var known = false;
             foreach (var b in _batches) known |= ReferenceEquals(b.Root, root);
-            if (!known) _batches.Add(new StaticBatch(root));
+            if (!known) { _batches.Add(new StaticBatch(root)); _staticVersion++; }
         }
-        foreach (var b in _batches) b.Refresh(_batched);
+        foreach (var b in _batches)
+            if (b.Refresh(_batched)) _staticVersion++;
         _staticRoots.Clear();
 
         SceneQuery.CollectActive(runtime, _renderers);
