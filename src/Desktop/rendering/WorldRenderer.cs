@@ -28,6 +28,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactShadow> _contactSources = new();
     private readonly List<CellDraw> _cellDraws = new();
+    private readonly List<OpaqueDraw> _opaqueDraws = new();
     private long _frame;
 
     public WorldRenderer(string fontFolder, QualityPreset quality)
@@ -220,7 +221,21 @@ internal sealed partial class WorldRenderer : IDisposable
                 _seeThrough.Add(new SeeThroughDraw(r, model, Vector3.DistanceSquared(center, view.CameraPosition)));
                 continue;
             }
-            DrawOne(r, model, DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius));
+            var distance = Vector3.Distance(center, view.CameraPosition) - radius;
+            _opaqueDraws.Add(new OpaqueDraw(r, model, distance, DetailLevelAt(distance)));
+        }
+        // one surface's program after another, nearest first within each
+        _opaqueDraws.Sort();
+        foreach (var d in _opaqueDraws) DrawOne(d.Renderer, d.Model, d.DetailLevel);
+        _opaqueDraws.Clear();
+    }
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Model, float Distance, int DetailLevel) : IComparable<OpaqueDraw>
+    {
+        public int CompareTo(OpaqueDraw other)
+        {
+            var byMaterial = ((int)Renderer.material).CompareTo((int)other.Renderer.material);
+            return byMaterial != 0 ? byMaterial : Distance.CompareTo(other.Distance);
         }
     }
 
