@@ -16,28 +16,23 @@ public static class WindowFrameBench
 
     public static int Run(string content, RenderQuality quality, int frames)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (BenchWindow.Problem is { } problem)
         {
             Console.Error.WriteLine("window bench: " + problem);
             return 3;
         }
-        var preset = QualityPreset.For(quality);
-        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var bench = new BenchWindow(quality);
+        var preset = bench.Preset;
         var options = new LaunchOptions
         {
             FixedDt = 1f / 60f, Scene = "Gameplay", ContentPath = content, Quality = quality,
-            PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+            PrefsPath = Path.Combine(bench.Folder, "prefs.json"), LogPath = Path.Combine(bench.Folder, "run.log"), CaptureLog = true,
         };
         using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
         var rt = session.Runtime;
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(preset.Msaa4x ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Cradle City bench");
-        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        var world = new WorldRenderer(fonts, preset);
-        var ui = new UiRenderer(fonts);
+        bench.Open(WindowHost.StartWidth, WindowHost.StartHeight);
+        var world = bench.World;
+        var ui = bench.Ui;
         const float dt = 1f / 60f;
         long worldBytes = 0;
 
@@ -153,10 +148,6 @@ public static class WindowFrameBench
         Console.WriteLine($"  managed bytes allocated per frame     {(double)bytes / game.Count,8:F1} B (goal 0), of which the world renderer {(double)worldBytes / game.Count,6:F1} B");
 
         if (scaled) Raylib.UnloadRenderTexture(target);
-        ui.Dispose();
-        world.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 

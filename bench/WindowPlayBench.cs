@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using CradleCity.Desktop;
 using CradleCity.Platform;
 using Raylib_cs;
 
@@ -21,31 +20,27 @@ public static class WindowPlayBench
 
     public static int Run(string content, RenderQuality quality, int width, int height)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (BenchWindow.Problem is { } problem)
         {
             Console.Error.WriteLine("window play bench: " + problem);
             return 3;
         }
-        var preset = QualityPreset.For(quality);
-        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var prefs = Path.Combine(dir, "prefs.json");
+        using var bench = new BenchWindow(quality);
+        var preset = bench.Preset;
+        var prefs = Path.Combine(bench.Folder, "prefs.json");
         File.WriteAllText(prefs, $$$"""{"int":{"Level":{{{DriveLevel}}}},"float":{}}""");
         var options = new LaunchOptions
         {
             Scene = "Gameplay", ContentPath = content, Quality = quality, PrefsPath = prefs,
             InputPath = Path.Combine(content, "playthroughs", $"level-{DriveLevel}.input"),
-            LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+            LogPath = Path.Combine(bench.Folder, "run.log"), CaptureLog = true,
         };
         using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
         var rt = session.Runtime;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(preset.Msaa4x ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(width, height, "Cradle City bench");
-        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        var world = new WorldRenderer(fonts, preset);
-        var ui = new UiRenderer(fonts);
+        bench.Open(width, height);
+        var world = bench.World;
+        var ui = bench.Ui;
         var walking = new List<double>();
         var driving = new List<double>();
         long drawn = 0, drawnFrames = 0;
@@ -73,11 +68,6 @@ public static class WindowPlayBench
         Console.WriteLine($"  draw calls in view, mean              {(double)drawn / Math.Max(1, drawnFrames),8:F1}   kept shadow map drawn {world.StaticShadowRedraws} times");
         foreach (var line in session.Runtime.Log.Lines)
             if (line.Contains("ERROR")) Console.WriteLine("  " + line);
-
-        ui.Dispose();
-        world.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 
