@@ -15,7 +15,7 @@ internal sealed record QualityPreset(
     public const float SmallDetailRadius = 1.2f;
 
     /// <summary>Share of the window's width and height the low preset draws the world at before scaling it up (the UI stays sharp).</summary>
-    public const float LowRenderScale = 0.7f;
+    public const float LowRenderScale = 0.6f;
 
     public static QualityPreset For(RenderQuality quality) => quality switch
     {
