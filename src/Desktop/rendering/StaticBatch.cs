@@ -36,7 +36,7 @@ internal sealed unsafe class StaticBatch : IDisposable
     public List<Cell> Cells => _cells;
 
     /// <summary>True for renderers this batch draws, so the renderer leaves them out of its own pass.</summary>
-    public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f;
+    public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f && r.mesh.vertexCount <= MaxVertices;
 
     /// <summary>Rebuilds when the set of drawn members changed since the last build; cheap when nothing did. True when it rebuilt.</summary>
     public bool Refresh(HashSet<MeshRenderer> claimed)
@@ -81,7 +81,8 @@ internal sealed unsafe class StaticBatch : IDisposable
             if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MeshRenderer>());
             list.Add(r);
         }
-        foreach (var ((material, shadow, _, _), list) in groups)
+        foreach (var ((material, shadow, _, _), all) in groups)
+        foreach (var list in FittingIndices(all))
         {
             var levels = new Raylib_cs.Mesh[DetailLevels];
             var rounded = false;
@@ -97,6 +98,23 @@ internal sealed unsafe class StaticBatch : IDisposable
         }
     }
 
+    /// <summary>Members in runs whose full-detail vertices fit 16-bit indices.</summary>
+    private static List<List<MeshRenderer>> FittingIndices(List<MeshRenderer> members)
+    {
+        var runs = new List<List<MeshRenderer>> { new() };
+        var vertices = 0;
+        foreach (var r in members)
+        {
+            var n = MeshAt(r, 0).vertexCount;
+            if (vertices + n > MaxVertices && runs[^1].Count > 0) { runs.Add(new List<MeshRenderer>()); vertices = 0; }
+            runs[^1].Add(r);
+            vertices += n;
+        }
+        return runs;
+    }
+
+    private const int MaxVertices = ushort.MaxValue + 1;
+
     /// <summary>The detail a member is merged at: small round things one level coarser than the cell.</summary>
     private static Mesh MeshAt(MeshRenderer r, int level)
     {
@@ -107,22 +125,28 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MeshRenderer> parts, int level)
     {
-        var count = 0;
-        foreach (var r in parts) count += MeshAt(r, level).indices.Length;
-        // plain triangle lists: a merged cell easily passes the 16-bit index limit
+        int vertexCount = 0, indexCount = 0;
+        foreach (var r in parts)
+        {
+            var mesh = MeshAt(r, level);
+            vertexCount += mesh.vertexCount;
+            indexCount += mesh.indices.Length;
+        }
+        // indexed, so a vertex shared by several triangles is shaded once: cells are split to fit 16-bit indices
         var gpu = new Raylib_cs.Mesh
         {
-            VertexCount = count,
-            TriangleCount = count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
-            TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            VertexCount = vertexCount,
+            TriangleCount = indexCount / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort))),
         };
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var o = 0;
+        int o = 0, io = 0;
         foreach (var r in parts)
         {
             var mesh = MeshAt(r, level);
@@ -135,27 +159,27 @@ internal sealed unsafe class StaticBatch : IDisposable
             var ns = mesh.normals;
             var cs = mesh.colors;
             var idx = mesh.indices;
-            for (var t = 0; t + 2 < idx.Length; t += 3)
+            var first = o;
+            for (var v = 0; v < vs.Length; v++)
             {
-                for (var k = 0; k < 3; k++)
-                {
-                    // a mirroring matrix turns triangles inside out unless two corners swap
-                    var v = idx[t + (mirrored && k > 0 ? 3 - k : k)];
-                    var world = Vector3.Transform(vs[v], m);
-                    var n = Vector3.TransformNormal(ns[v], normalMatrix);
-                    n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-                    var (uv, faceSize) = FaceCoordinates.Of(vs[v], ns[v], scale);
-                    gpu.Vertices[o * 3] = world.X; gpu.Vertices[o * 3 + 1] = world.Y; gpu.Vertices[o * 3 + 2] = world.Z;
-                    gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
-                    var c = cs.IsEmpty ? color : RaylibColors.From(cs[v] * r.color);
-                    gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
-                    gpu.TexCoords[o * 2] = uv.X; gpu.TexCoords[o * 2 + 1] = uv.Y;
-                    gpu.TexCoords2[o * 2] = faceSize.X; gpu.TexCoords2[o * 2 + 1] = faceSize.Y;
-                    min = Vector3.Min(min, world);
-                    max = Vector3.Max(max, world);
-                    o++;
-                }
+                var world = Vector3.Transform(vs[v], m);
+                var n = Vector3.TransformNormal(ns[v], normalMatrix);
+                n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                var (uv, faceSize) = FaceCoordinates.Of(vs[v], ns[v], scale);
+                gpu.Vertices[o * 3] = world.X; gpu.Vertices[o * 3 + 1] = world.Y; gpu.Vertices[o * 3 + 2] = world.Z;
+                gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
+                var c = cs.IsEmpty ? color : RaylibColors.From(cs[v] * r.color);
+                gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
+                gpu.TexCoords[o * 2] = uv.X; gpu.TexCoords[o * 2 + 1] = uv.Y;
+                gpu.TexCoords2[o * 2] = faceSize.X; gpu.TexCoords2[o * 2 + 1] = faceSize.Y;
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+                o++;
             }
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+                for (var k = 0; k < 3; k++)
+                    // a mirroring matrix turns triangles inside out unless two corners swap
+                    gpu.Indices[io++] = (ushort)(first + idx[t + (mirrored && k > 0 ? 3 - k : k)]);
         }
         Raylib.UploadMesh(ref gpu, false);
         var center = (min + max) * 0.5f;
