@@ -34,6 +34,15 @@ public static class Program
                 : args.Length > 3 && args[3] == "menu" ? WindowFrameBench.View.Menu : WindowFrameBench.View.Standing;
             return WindowFrameBench.Run(content, quality, windowFrames, shown);
         }
+        if (args.Length > 0 && args[0] == "window-play")
+        {
+            // window-play [low|high] [WIDTHxHEIGHT]: the window frame while the drive level is played, walking and driving
+            var quality = args.Length > 1 && args[1] == "high" ? RenderQuality.High : RenderQuality.Low;
+            var size = args.Length > 2 ? args[2].Split('x') : ["1280", "720"];
+            var width = size.Length == 2 && int.TryParse(size[0], out var w) ? w : 1280;
+            var height = size.Length == 2 && int.TryParse(size[1], out var h) ? h : 720;
+            return WindowPlayBench.Run(content, quality, width, height);
+        }
         if (args.Length > 0 && args[0] == "audio")
         {
             AudioRenderBench.Run(content);

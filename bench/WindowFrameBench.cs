@@ -19,28 +19,23 @@ public static class WindowFrameBench
 
     public static int Run(string content, RenderQuality quality, int frames, View shown = View.Standing)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (BenchWindow.Problem is { } problem)
         {
             Console.Error.WriteLine("window bench: " + problem);
             return 3;
         }
-        var preset = QualityPreset.For(quality);
-        var dir = Path.Combine(Path.GetTempPath(), "cc-bench-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var bench = new BenchWindow(quality);
+        var preset = bench.Preset;
         var options = new LaunchOptions
         {
             FixedDt = 1f / 60f, Scene = shown == View.Menu ? "MainMenu" : "Gameplay", ContentPath = content, Quality = quality,
-            PrefsPath = Path.Combine(dir, "prefs.json"), LogPath = Path.Combine(dir, "run.log"), CaptureLog = true,
+            PrefsPath = Path.Combine(bench.Folder, "prefs.json"), LogPath = Path.Combine(bench.Folder, "run.log"), CaptureLog = true,
         };
         using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
         var rt = session.Runtime;
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(preset.Msaa4x ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Cradle City bench");
-        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        var world = new WorldRenderer(fonts, preset);
-        var ui = new UiRenderer(fonts);
+        bench.Open(WindowHost.StartWidth, WindowHost.StartHeight);
+        var world = bench.World;
+        var ui = bench.Ui;
         const float dt = 1f / 60f;
         // bytes allocated by each part of the frame: game frame, world, UI, end of frame
         var partBytes = new long[4];
@@ -107,7 +102,7 @@ public static class WindowFrameBench
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
                 map.End(scaled ? target.Id : 0u, targetWidth, targetHeight);
-                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, preset.ShadowTaps, map.TexelMetres);
+                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, map.TexelMetres);
             }
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
             Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
@@ -168,10 +163,6 @@ public static class WindowFrameBench
         Console.WriteLine($"    game frame {(double)partBytes[0] / game.Count:F1} B, world {(double)partBytes[1] / game.Count:F1} B, UI and HUD {(double)partBytes[2] / game.Count:F1} B, end of frame {(double)partBytes[3] / game.Count:F1} B");
 
         if (scaled) Raylib.UnloadRenderTexture(target);
-        ui.Dispose();
-        world.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 

@@ -59,7 +59,7 @@ internal sealed partial class LitShader
         }
         """;
 
-    private const string FragmentSource = "#version 330\n" + SkyFunctions + """
+    private const string FragmentSource = SkyFunctions + """
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec4 vertexTint;
@@ -75,11 +75,11 @@ internal sealed partial class LitShader
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
         uniform vec2 lightShape;
-        uniform int surfaceKind;
         uniform float metresPerRepeat;
         uniform vec3 shadowParams;
-        uniform int shadowTaps;
         out vec4 finalColor;
+        // a constant, so each surface's program keeps only its own branch
+        const int surfaceKind = SURFACE_KIND;
 
         const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11;
 
@@ -98,14 +98,14 @@ internal sealed partial class LitShader
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // the map compares in hardware and filters the four nearest results: soft edges in one fetch
             float depth = p.z - shadowParams.z;
-            float lit;
-            if (shadowTaps <= 1) lit = texture(texture1, vec3(p.xy, depth));
-            else {
-                // four filtered taps on a rotated square: wider soft edges for the high preset
-                vec2 d = 1.0 / vec2(shadowParams.x);
-                lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-0.6, -1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(1.4, -0.6) * d, depth))
-                            + texture(texture1, vec3(p.xy + vec2(0.6, 1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(-1.4, 0.6) * d, depth)));
-            }
+        #if SHADOW_TAPS == 1
+            float lit = texture(texture1, vec3(p.xy, depth));
+        #else
+            // four filtered taps on a rotated square: wider soft edges for the high preset
+            vec2 d = 1.0 / vec2(shadowParams.x);
+            float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-0.6, -1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(1.4, -0.6) * d, depth))
+                              + texture(texture1, vec3(p.xy + vec2(0.6, 1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(-1.4, 0.6) * d, depth)));
+        #endif
             // fade out toward the map's edge so its end is not a line on the ground
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
@@ -182,20 +182,21 @@ internal sealed partial class LitShader
             float wrap = lightShape.x;
 
             if (surfaceKind == BRICK || surfaceKind == PLASTER) {
-                if (faceSize.y < 0.0) {
-                    // roof: grey gravel inside a parapet in the wall's colour
+                // roofs, walls and undersides share one detail fetch: every branch runs for every pixel here
+                bool roof = faceSize.y < 0.0, wall = faceSize.y > 0.0;
+                vec3 surface = detail(roof ? faceCoord * 0.5 : wall ? faceCoord : worldPlanar(n), roof ? vec3(0.55, 0.55, 0.56) : albedo);
+                if (roof) {
+                    // grey gravel inside a parapet in the wall's colour
                     vec2 size = vec2(faceSize.x, -faceSize.y);
                     vec2 e = min(faceCoord, size - faceCoord);
                     float edge = 1.0 - smoothstep(0.35, 0.45, min(e.x, e.y));
-                    vec3 gravel = detail(faceCoord * 0.5, vec3(0.55, 0.55, 0.56));
-                    albedo = mix(gravel, albedo * 0.9, edge);
+                    albedo = mix(surface, albedo * 0.9, edge);
                     occlusion = mix(0.8, 1.0, smoothstep(0.45, 1.2, min(e.x, e.y)));
-                } else if (faceSize.y > 0.0) {
-                    vec3 wall = detail(faceCoord, albedo);
+                } else if (wall) {
                     float glass;
-                    albedo = facade(wall, glass, occlusion);
+                    albedo = facade(surface, glass, occlusion);
                     shine = glass * shineShare;
-                } else albedo = detail(worldPlanar(n), albedo);
+                } else albedo = surface;
             } else if (surfaceKind == SIGN) {
                 // the two long faces carry the lettering, read the right way round from either side
                 if (faceSize.y > 0.0 && faceSize.x > faceSize.y) {
@@ -221,10 +222,12 @@ internal sealed partial class LitShader
             float shadow = sunShadow(n);
             float skyShare = mix(lightShape.y, 1.0, 0.5 + 0.5 * n.y);
             vec3 lit = albedo * (skyLight * skyShare * occlusion + sunColor * sunLight * shadow);
+        #if HIGHLIGHTS
             if (shine > 0.0) {
                 vec3 h = normalize(view - sunDirection);
                 lit += sunColor * shine * shadow * pow(max(dot(n, h), 0.0), 60.0) * 0.8;
             }
+        #endif
 
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             vec3 fogDir = -view;

@@ -15,37 +15,48 @@ internal sealed unsafe partial class LitShader : IDisposable
     /// <summary>Share of the sky light that reaches faces looking straight down.</summary>
     public const float GroundAmbientShare = 0.5f;
 
-    private readonly int _sunDirection, _sunColor, _skyLight, _shineShare, _fogColor, _zenithColor, _fogRange, _cameraPosition, _lightShape;
-    private readonly int _shadowNormalOffset, _surfaceKind, _metresPerRepeat, _objectScale, _bakedFaces, _lightViewProjection, _shadowParams, _shadowTaps;
-    private int _lastKind = -1;
-    private float _lastRepeat = -1, _lastBaked = -1;
-    private Vector3 _lastScale = new(float.NaN);
-    private uint _lastTexture;
-
-    public LitShader()
+    /// <summary>
+    /// One compiled program per surface: the software renderer runs every branch of a shader for every pixel,
+    /// so each surface's program holds only its own path (and the preset's shadow filter and highlights).
+    /// </summary>
+    private sealed class Variant
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the world shader did not compile (GLSL 330 is required)");
-        _sunDirection = Loc("sunDirection");
-        _sunColor = Loc("sunColor");
-        _skyLight = Loc("skyLight");
-        _shineShare = Loc("shineShare");
-        _fogColor = Loc("fogColor");
-        _zenithColor = Loc("zenithColor");
-        _fogRange = Loc("fogRange");
-        _cameraPosition = Loc("cameraPosition");
-        _lightShape = Loc("lightShape");
-        _surfaceKind = Loc("surfaceKind");
-        _shadowNormalOffset = Loc("shadowNormalOffset");
-        _metresPerRepeat = Loc("metresPerRepeat");
-        _objectScale = Loc("objectScale");
-        _bakedFaces = Loc("bakedFaces");
-        _lightViewProjection = Loc("lightViewProjection");
-        _shadowParams = Loc("shadowParams");
-        _shadowTaps = Loc("shadowTaps");
+        public Shader Shader;
+        public int SunDirection, SunColor, SkyLight, ShineShare, FogColor, ZenithColor, FogRange, CameraPosition, LightShape;
+        public int ShadowNormalOffset, MetresPerRepeat, ObjectScale, BakedFaces, LightViewProjection, ShadowParams;
+        public long Stamp = -1;
+        public float LastBaked = -1;
+        public Vector3 LastScale = new(float.NaN);
+    }
+
+    private readonly Variant[] _variants;
+    private Variant? _current;
+    private uint _lastTexture = uint.MaxValue;
+    // this frame's values, handed to each program the first time it draws in the frame
+    private long _stamp;
+    private Vector3 _sunDirection, _sunColor, _skyLight, _fogColor, _zenithColor, _cameraPosition, _shadowParams;
+    private Vector2 _fogRange;
+    private float _shineShare, _shadowNormalOffset;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+
+    /// <param name="highlights">Sun highlights on glass and metal are compiled in.</param>
+    /// <param name="shadowTaps">1: one hardware-filtered shadow fetch; 4: four, for wider soft edges.</param>
+    public LitShader(bool highlights = true, int shadowTaps = 1)
+    {
+        var kinds = Enum.GetValues<SurfaceMaterial>();
+        _variants = new Variant[kinds.Length];
+        try
+        {
+            foreach (var kind in kinds) _variants[(int)kind] = Compile(kind, highlights, shadowTaps);
+        }
+        catch
+        {
+            foreach (var v in _variants) if (v != null) Raylib.UnloadShader(v.Shader);
+            throw;
+        }
+        _current = _variants[0];
         Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Material.Shader = _variants[0].Shader;
 
         DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!Raylib.IsShaderValid(DepthShader) || DepthShader.Id == Rlgl.GetShaderIdDefault())
@@ -54,67 +65,85 @@ internal sealed unsafe partial class LitShader : IDisposable
         DepthMaterial.Shader = DepthShader;
     }
 
-    public Shader Shader { get; }
+    private static Variant Compile(SurfaceMaterial kind, bool highlights, int shadowTaps)
+    {
+        var defines = $"#version 330\n#define SURFACE_KIND {(int)kind}\n#define SHADOW_TAPS {(shadowTaps > 1 ? 4 : 1)}\n#define HIGHLIGHTS {(highlights ? 1 : 0)}\n";
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the world shader for {kind} did not compile (GLSL 330 is required)");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        var v = new Variant
+        {
+            Shader = shader,
+            SunDirection = Loc("sunDirection"), SunColor = Loc("sunColor"), SkyLight = Loc("skyLight"), ShineShare = Loc("shineShare"),
+            FogColor = Loc("fogColor"), ZenithColor = Loc("zenithColor"), FogRange = Loc("fogRange"), CameraPosition = Loc("cameraPosition"),
+            LightShape = Loc("lightShape"), ShadowNormalOffset = Loc("shadowNormalOffset"), MetresPerRepeat = Loc("metresPerRepeat"),
+            ObjectScale = Loc("objectScale"), BakedFaces = Loc("bakedFaces"), LightViewProjection = Loc("lightViewProjection"),
+            ShadowParams = Loc("shadowParams"),
+        };
+        Raylib.SetShaderValue(shader, v.MetresPerRepeat, SurfacePatterns.MetresPerRepeat(kind), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, v.LightShape, new Vector2(SunWrap, GroundAmbientShare), ShaderUniformDataType.Vec2);
+        return v;
+    }
+
+    /// <summary>The program of plain surfaces.</summary>
+    public Shader Shader => _variants[0].Shader;
     public Shader DepthShader { get; }
 
-    /// <summary>The material every mesh is drawn with; its colour, texture and surface are set per draw.</summary>
+    /// <summary>The material every mesh is drawn with; its program, colour and texture are set per draw.</summary>
     public Material Material;
     /// <summary>The material of the shadow pass.</summary>
     public Material DepthMaterial;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
     /// <summary>Per-frame values; <paramref name="shineShare"/> 0 leaves out the sun's highlights on glass and metal.</summary>
     public void SetFrame(in ViewMatrices view, WorldLighting light, float shineShare)
     {
-        Set(_sunDirection, light.SunDirectionNormalized);
-        Set(_sunColor, Rgb(light.sunColor));
+        _sunDirection = light.SunDirectionNormalized;
+        _sunColor = Rgb(light.sunColor);
         // the sky light leans toward the zenith's hue; worked out once here rather than per pixel
         var ambient = Rgb(light.ambientColor);
         var zenith = Rgb(light.zenithColor);
         var zenithHue = zenith / MathF.Max((zenith.X + zenith.Y + zenith.Z) / 3f, 0.05f);
-        Set(_skyLight, Vector3.Lerp(ambient, ambient * zenithHue * 0.9f, 0.35f));
-        Raylib.SetShaderValue(Shader, _shineShare, shineShare, ShaderUniformDataType.Float);
-        Set(_fogColor, Rgb(light.fogColor));
-        Set(_zenithColor, Rgb(light.zenithColor));
-        Set(_fogRange, new Vector2(light.fogStart, MathF.Max(light.fogEnd, light.fogStart)));
-        Set(_cameraPosition, view.CameraPosition);
-        Set(_lightShape, new Vector2(SunWrap, GroundAmbientShare));
-        _lastKind = -1;
-        _lastRepeat = _lastBaked = -1;
-        _lastScale = new Vector3(float.NaN);
+        _skyLight = Vector3.Lerp(ambient, ambient * zenithHue * 0.9f, 0.35f);
+        _shineShare = shineShare;
+        _fogColor = Rgb(light.fogColor);
+        _zenithColor = zenith;
+        _fogRange = new Vector2(light.fogStart, MathF.Max(light.fogEnd, light.fogStart));
+        _cameraPosition = view.CameraPosition;
+        _stamp++;
+        _current = null;
         _lastTexture = uint.MaxValue;
     }
 
-    /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
     /// <summary>The building fronts' window and door tiles, bound for every draw.</summary>
     public void SetFacades(Texture2D facades) => Material.Maps[(int)MaterialMapIndex.Normal].Texture = facades;
 
+    /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
     /// <param name="texelMetres">Width of one shadow-map texel in metres: the lookup moves off the surface by about that much.</param>
-    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, int taps, float texelMetres = 0f)
+    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, float texelMetres = 0f)
     {
-        Raylib.SetShaderValue(Shader, _shadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, ViewMatrices.ForRaylib(lightViewProjection));
-        Set(_shadowParams, new Vector3(size, strength, bias));
-        Raylib.SetShaderValue(Shader, _shadowTaps, taps, ShaderUniformDataType.Int);
+        _shadowNormalOffset = texelMetres * 1.5f;
+        _lightViewProjection = lightViewProjection;
+        _shadowParams = new Vector3(size, strength, bias);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+        _stamp++;
+        _current = null;
     }
 
     /// <summary>Colour, surface and texture of the next draw; <paramref name="bakedFaces"/> for merged meshes that carry their face coordinates.</summary>
     public void SetSurface(CradleCity.Platform.Color color, SurfaceMaterial material, Texture2D texture, Vector3 objectScale, bool bakedFaces)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
-        var kind = (int)material;
-        if (kind != _lastKind)
+        var v = _variants[(int)material];
+        if (!ReferenceEquals(v, _current))
         {
-            Raylib.SetShaderValue(Shader, _surfaceKind, kind, ShaderUniformDataType.Int);
-            _lastKind = kind;
-            var repeat = SurfacePatterns.MetresPerRepeat(material);
-            if (repeat != _lastRepeat) { Raylib.SetShaderValue(Shader, _metresPerRepeat, repeat, ShaderUniformDataType.Float); _lastRepeat = repeat; }
+            if (v.Stamp != _stamp) Upload(v);
+            Material.Shader = v.Shader;
+            _current = v;
         }
         var baked = bakedFaces ? 1f : 0f;
-        if (baked != _lastBaked) { Raylib.SetShaderValue(Shader, _bakedFaces, baked, ShaderUniformDataType.Float); _lastBaked = baked; }
-        if (!bakedFaces && objectScale != _lastScale) { Set(_objectScale, objectScale); _lastScale = objectScale; }
+        if (baked != v.LastBaked) { Raylib.SetShaderValue(v.Shader, v.BakedFaces, baked, ShaderUniformDataType.Float); v.LastBaked = baked; }
+        if (!bakedFaces && objectScale != v.LastScale) { Set(v, v.ObjectScale, objectScale); v.LastScale = objectScale; }
         var id = texture.Id != 0 ? texture.Id : Rlgl.GetTextureIdDefault();
         if (id != _lastTexture)
         {
@@ -123,8 +152,24 @@ internal sealed unsafe partial class LitShader : IDisposable
         }
     }
 
-    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
-    private void Set(int location, Vector2 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec2);
+    /// <summary>This frame's light, fog, camera and shadow values into one program.</summary>
+    private void Upload(Variant v)
+    {
+        Set(v, v.SunDirection, _sunDirection);
+        Set(v, v.SunColor, _sunColor);
+        Set(v, v.SkyLight, _skyLight);
+        Raylib.SetShaderValue(v.Shader, v.ShineShare, _shineShare, ShaderUniformDataType.Float);
+        Set(v, v.FogColor, _fogColor);
+        Set(v, v.ZenithColor, _zenithColor);
+        Raylib.SetShaderValue(v.Shader, v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        Set(v, v.CameraPosition, _cameraPosition);
+        Raylib.SetShaderValue(v.Shader, v.ShadowNormalOffset, _shadowNormalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(v.Shader, v.LightViewProjection, ViewMatrices.ForRaylib(_lightViewProjection));
+        Set(v, v.ShadowParams, _shadowParams);
+        v.Stamp = _stamp;
+    }
+
+    private static void Set(Variant v, int location, Vector3 value) => Raylib.SetShaderValue(v.Shader, location, value, ShaderUniformDataType.Vec3);
 
     private static Vector3 Rgb(CradleCity.Platform.Color c) => new(c.r, c.g, c.b);
 
@@ -139,7 +184,7 @@ internal sealed unsafe partial class LitShader : IDisposable
         DepthMaterial.Shader = defaultShader;
         Raylib.UnloadMaterial(Material);
         Raylib.UnloadMaterial(DepthMaterial);
-        Raylib.UnloadShader(Shader);
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
         Raylib.UnloadShader(DepthShader);
     }
 }

@@ -3,9 +3,10 @@ using CradleCity.Platform;
 namespace CradleCity.Desktop;
 
 /// <summary>What each <see cref="RenderQuality"/> spends: multisampling, shadow map, filtering and draw distances.</summary>
+/// <param name="DetailDistance">Round things farther than this, in metres, are drawn with half their slices, beyond three times it with a quarter.</param>
 internal sealed record QualityPreset(
     RenderQuality Quality, bool Msaa4x, int ShadowMapSize, float ShadowDistance, int ShadowTaps,
-    float DrawDistance, float SmallDetailDistance, float ShineShare, bool Trilinear, float RenderScale)
+    float DrawDistance, float SmallDetailDistance, float ShineShare, bool Trilinear, float RenderScale, float DetailDistance)
 {
     /// <summary>The preset a window opens with when none is asked for: the new look at no more cost than the old blockout with 4× multisampling.</summary>
     public const RenderQuality Default = RenderQuality.Low;
@@ -14,13 +15,13 @@ internal sealed record QualityPreset(
     public const float SmallDetailRadius = 1.2f;
 
     /// <summary>Share of the window's width and height the low preset draws the world at before scaling it up (the UI stays sharp).</summary>
-    public const float LowRenderScale = 0.7f;
+    public const float LowRenderScale = 0.6f;
 
     public static QualityPreset For(RenderQuality quality) => quality switch
     {
         RenderQuality.High => new QualityPreset(quality, Msaa4x: true, ShadowMapSize: 2048, ShadowDistance: 70f, ShadowTaps: 4,
-            DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f, ShineShare: 1f, Trilinear: true, RenderScale: 1f),
+            DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f, ShineShare: 1f, Trilinear: true, RenderScale: 1f, DetailDistance: 40f),
         _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 1024, ShadowDistance: 45f, ShadowTaps: 1,
-            DrawDistance: 220f, SmallDetailDistance: 80f, ShineShare: 0f, Trilinear: false, RenderScale: LowRenderScale),
+            DrawDistance: 220f, SmallDetailDistance: 80f, ShineShare: 0f, Trilinear: false, RenderScale: LowRenderScale, DetailDistance: 20f),
     };
 }

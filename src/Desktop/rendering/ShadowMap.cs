@@ -5,11 +5,20 @@ namespace CradleCity.Desktop;
 
 /// <summary>
 /// The sun's depth map: an orthographic view along the sunlight that covers the camera's view out to a
-/// distance, moved in whole texels so its edges do not crawl while the camera moves.
+/// distance, moved in whole steps of texels so its edges do not crawl while the camera moves. What does not
+/// move (the merged city) is kept in a map of its own, drawn again only when the region takes a step or the
+/// city changes; each frame starts from a copy of it and adds the things that move.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
-    private readonly uint _framebuffer;
+    /// <summary>The region moves in steps of this share of its width: the kept map is redrawn only that often.</summary>
+    public const int StepsAcross = 16;
+
+    private readonly uint _framebuffer, _staticFramebuffer, _staticDepth;
+    /// <summary>glBlitFramebuffer, or null where the GL library could not be asked for it (then the kept map is not kept).</summary>
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blit;
+    private Matrix4x4 _staticView, _staticProjection;
+    private long _staticVersion = -1;
 
     public ShadowMap(int size)
     {
@@ -17,18 +26,40 @@ internal sealed class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_framebuffer))
+        _staticFramebuffer = Rlgl.LoadFramebuffer();
+        _staticDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_staticFramebuffer, _staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_framebuffer) || !Rlgl.FramebufferComplete(_staticFramebuffer))
         {
             Rlgl.UnloadFramebuffer(_framebuffer);
+            Rlgl.UnloadFramebuffer(_staticFramebuffer);
+            Rlgl.UnloadTexture(depth);
+            Rlgl.UnloadTexture(_staticDepth);
             throw new InvalidOperationException("the shadow map's framebuffer is incomplete");
         }
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         EnableHardwareComparison(depth);
+        SetFilter(_staticDepth, GlNearest);
+        _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlFunction("glBlitFramebuffer");
+    }
+
+    /// <summary>False where the map of things that do not move cannot be copied: it is then drawn with the rest every frame.</summary>
+    public bool KeepsStatic => _blit != null;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static extern nint GlXGetProcAddress([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+
+    /// <summary>A GL entry point past 1.1, which the GL library hands out by name; 0 where it cannot be had.</summary>
+    private static nint GlFunction(string name)
+    {
+        try { return GlXGetProcAddress(name); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D,
-        GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203, GlLinear = 0x2601, GlMinFilter = 0x2801, GlMagFilter = 0x2800,
-        GlClampToEdge = 0x812F, GlWrapS = 0x2802, GlWrapT = 0x2803;
+        GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203, GlLinear = 0x2601, GlNearest = 0x2600, GlMinFilter = 0x2801, GlMagFilter = 0x2800,
+        GlClampToEdge = 0x812F, GlWrapS = 0x2802, GlWrapT = 0x2803,
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x0100;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteri(int target, int name, int value);
@@ -45,8 +76,21 @@ internal sealed class ShadowMap : IDisposable
         {
             GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
             GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
-            GlTexParameteri(GlTexture2D, GlMinFilter, GlLinear);
-            GlTexParameteri(GlTexture2D, GlMagFilter, GlLinear);
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
+        SetFilter(depth, GlLinear);
+    }
+
+    private static void SetFilter(uint texture, int filter)
+    {
+        Rlgl.EnableTexture(texture);
+        try
+        {
+            GlTexParameteri(GlTexture2D, GlMinFilter, filter);
+            GlTexParameteri(GlTexture2D, GlMagFilter, filter);
             GlTexParameteri(GlTexture2D, GlWrapS, GlClampToEdge);
             GlTexParameteri(GlTexture2D, GlWrapT, GlClampToEdge);
         }
@@ -88,26 +132,61 @@ internal sealed class ShadowMap : IDisposable
             right.Z, up.Z, forward.Z, 0,
             0, 0, 0, 1);
         var c = Vector3.Transform(centre, lightFromWorld);
-        var texel = 2f * radius / Size;
-        TexelMetres = texel;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
+        // the centre snaps to whole steps (nearest, so at most 0.71 step off the slice's centre); the map's half
+        // width grows by that much so the slice stays inside: R = r + 0.71 · 2R / StepsAcross
+        var half = radius / (1f - 1.42f / StepsAcross);
+        var step = 2f * half / StepsAcross;
+        TexelMetres = 2f * half / Size;
+        c.X = MathF.Round(c.X / step) * step;
+        c.Y = MathF.Round(c.Y / step) * step;
+        c.Z = MathF.Round(c.Z / step) * step;
         // reach back toward the sun so tall buildings outside the slice still cast into it
         const float behind = 80f;
         lightFromWorld.M41 = -c.X;
         lightFromWorld.M42 = -c.Y;
-        lightFromWorld.M43 = -c.Z + radius + behind;
+        lightFromWorld.M43 = -c.Z + half + behind;
         View = lightFromWorld * ViewMatrices.MirrorZ;
-        Projection = GlOrthographic(radius, 0.1f, 2f * radius + behind);
+        Projection = GlOrthographic(half, 0.1f, 2f * half + behind + step);
     }
 
-    /// <summary>Binds the map as the target; depth only, cleared.</summary>
+    /// <summary>True when the kept map of things that do not move must be drawn again: the region took a step, the sun moved or the city changed.</summary>
+    public bool StaticIsStale(long staticVersion) => !KeepsStatic || staticVersion != _staticVersion || View != _staticView || Projection != _staticProjection;
+
+    /// <summary>Binds the kept map of things that do not move, cleared; draw them, then <see cref="EndStatic"/>.</summary>
+    public void BeginStatic()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(KeepsStatic ? _staticFramebuffer : _framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(false, false, false, false);
+    }
+
+    /// <summary>The kept map now holds this region's things that do not move, as of <paramref name="staticVersion"/>.</summary>
+    public void EndStatic(long staticVersion)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _staticVersion = staticVersion;
+        _staticView = View;
+        _staticProjection = Projection;
+    }
+
+    /// <summary>Forgets the kept map, so the next frame draws it again.</summary>
+    public void Invalidate() => _staticVersion = -1;
+
+    /// <summary>Binds the map as the target, depth only, starting from a copy of the kept map; the things that move go on top.</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        if (KeepsStatic)
+        {
+            // a plain copy of equal formats: the software renderer does it as a memory copy
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFramebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
+            _blit(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit, GlNearest);
+        }
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(false, false, false, false);
     }
 
@@ -131,6 +210,8 @@ internal sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Rlgl.UnloadFramebuffer(_framebuffer);
+        Rlgl.UnloadFramebuffer(_staticFramebuffer);
         Rlgl.UnloadTexture(Depth.Id);
+        Rlgl.UnloadTexture(_staticDepth);
     }
 }

@@ -16,19 +16,26 @@ internal sealed partial class WorldRenderer
         var lightProjection = map.Projection;
         var viewProjection = map.ViewProjection;
 
-        map.Begin();
-        Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(lightProjection));
-        Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(lightView));
-        // back faces into the map: lit faces then sit in front of the stored depth, which keeps acne off them
-        Rlgl.SetCullFace(CullBackFaces);
-        foreach (var b in _batches)
-        foreach (var cell in b.Cells)
+        // the merged city only when the region took a step or the city changed (and always while the bench records)
+        if (map.StaticIsStale(_staticVersion) || Recording != null)
         {
-            if (!cell.CastsShadow || !InsideLightView(viewProjection, cell.Center, cell.Radius)) continue;
-            Raylib.DrawMesh(cell.Gpu, _shader.DepthMaterial, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(cell.Gpu, Matrix4x4.Identity, true, default, cell.Material, default, Vector3.One, true));
-            ShadowDraws++;
+            map.BeginStatic();
+            SetShadowMatrices(lightView, lightProjection);
+            foreach (var b in _batches)
+            foreach (var cell in b.Cells)
+            {
+                if (!cell.CastsShadow || !InsideLightView(viewProjection, cell.Center, cell.Radius)) continue;
+                // a map texel is several centimetres: the shadow of a round thing shows no facets at half detail
+                var gpu = cell.At(1 + DetailLevelAt(Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius));
+                Raylib.DrawMesh(gpu, _shader.DepthMaterial, Matrix4x4.Identity);
+                Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, true, default, cell.Material, default, Vector3.One, true));
+                ShadowDraws++;
+            }
+            map.EndStatic(_staticVersion);
+            StaticShadowRedraws++;
         }
+        map.Begin();
+        SetShadowMatrices(lightView, lightProjection);
         foreach (var r in _visible)
         {
             if (!r.castShadows || r.color.a < 0.999f) continue;
@@ -37,14 +44,23 @@ internal sealed partial class WorldRenderer
             var center = Vector3.Transform(mesh.bounds.center, model);
             var s = FaceCoordinates.ScaleOf(model);
             var radius = mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-            if (!InsideLightView(viewProjection, center, radius) || !_meshes.TryGet(mesh, _frame, out var gpu)) continue;
+            var level = 1 + DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius);
+            if (!InsideLightView(viewProjection, center, radius) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
             Raylib.DrawMesh(gpu, _shader.DepthMaterial, ViewMatrices.ForRaylib(model));
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
         }
         map.End(_target is { } t && _quality.RenderScale < 0.999f ? t.Id : 0u, screenWidth, screenHeight);
         Rlgl.SetCullFace(CullFrontFaces);
-        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, _quality.ShadowTaps, map.TexelMetres);
+        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
+    }
+
+    private static void SetShadowMatrices(in Matrix4x4 lightView, in Matrix4x4 lightProjection)
+    {
+        Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(lightProjection));
+        Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(lightView));
+        // back faces into the map: lit faces then sit in front of the stored depth, which keeps acne off them
+        Rlgl.SetCullFace(CullBackFaces);
     }
 
     /// <summary>False when a sphere lies wholly outside the light's box (x and y only: depth reaches back toward the sun).</summary>

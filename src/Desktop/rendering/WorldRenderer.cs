@@ -14,7 +14,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private const float ShadowStrength = 0.82f;
 
     private readonly QualityPreset _quality;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
     private readonly SkyRenderer _sky = new();
     private readonly MaterialTextures _textures;
     private readonly ShadowMap? _shadow;
@@ -27,11 +27,14 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<StaticBatch> _batches = new();
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactShadow> _contactSources = new();
+    private readonly List<CellDraw> _cellDraws = new();
+    private readonly List<OpaqueDraw> _opaqueDraws = new();
     private long _frame;
 
     public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null)
     {
         _quality = quality;
+        _shader = new LitShader(quality.ShineShare > 0f, quality.ShadowTaps);
         _textures = new MaterialTextures(fontFolder, quality.Trilinear, painting);
         if (quality.ShadowMapSize > 0)
         {
@@ -65,6 +68,10 @@ internal sealed partial class WorldRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     /// <summary>Draw calls of the last frame's shadow pass.</summary>
     public int ShadowDraws { get; private set; }
+    /// <summary>How many times the kept shadow map of the merged city has been drawn.</summary>
+    public long StaticShadowRedraws { get; private set; }
+    /// <summary>Grows whenever a merged batch comes, goes or is rebuilt: the kept shadow map is then stale.</summary>
+    private long _staticVersion;
 
     /// <summary>Clears to the camera's background (or the sky) and draws the world; without a camera only the sky colour.</summary>
     public void Draw(Runtime runtime)
@@ -98,13 +105,14 @@ internal sealed partial class WorldRenderer : IDisposable
         _shader.SetFrame(view, light, _quality.ShineShare);
         _shader.SetFacades(_textures.Facades);
         if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
-        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f, 0);
+        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f);
 
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
         Rlgl.SetCullFace(CullFrontFaces);
-        DrawBatches(view);
+        // the things drawn one by one are mostly near (people, cars, props): before the city they hide
         DrawMeshes(view);
+        DrawBatches(view);
         DrawContactPatches(view);
         // the sky fills what the opaque world left empty, before anything see-through is blended over it
         if (!ownBackground) _sky.Draw(view, light, _textures.Clouds, CradleCity.Platform.Time.unscaledTime);
@@ -138,6 +146,7 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 _batches[i].Dispose();
                 _batches.RemoveAt(i);
+                _staticVersion++;
                 _batched.Clear();
                 foreach (var b in _batches) b.Invalidate();
             }
@@ -146,9 +155,10 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             var known = false;
             foreach (var b in _batches) known |= ReferenceEquals(b.Root, root);
-            if (!known) _batches.Add(new StaticBatch(root));
+            if (!known) { _batches.Add(new StaticBatch(root)); _staticVersion++; }
         }
-        foreach (var b in _batches) b.Refresh(_batched);
+        foreach (var b in _batches)
+            if (b.Refresh(_batched)) _staticVersion++;
         _staticRoots.Clear();
 
         SceneQuery.CollectActive(runtime, _renderers);
@@ -171,16 +181,35 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void DrawBatches(in ViewMatrices view)
     {
+        // nearest first: the depth test then turns away the hidden pixels of what is behind before they are shaded
+        _cellDraws.Clear();
         foreach (var b in _batches)
         foreach (var cell in b.Cells)
         {
-            if (!view.MaySee(cell.Center, cell.Radius) || Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius > _quality.DrawDistance) continue;
+            var distance = Vector3.Distance(cell.Center, view.CameraPosition) - cell.Radius;
+            if (view.MaySee(cell.Center, cell.Radius) && distance <= _quality.DrawDistance) _cellDraws.Add(new CellDraw(cell, distance));
+        }
+        _cellDraws.Sort();
+        foreach (var d in _cellDraws)
+        {
+            var cell = d.Cell;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            Raylib.DrawMesh(cell.Gpu, _shader.Material, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(cell.Gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
+            var gpu = cell.At(DetailLevelAt(d.Distance));
+            Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
+            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
             DrawnMeshes++;
         }
+        _cellDraws.Clear();
     }
+
+    /// <summary>A merged cell in view and how far its near edge is; sorts nearest first without a comparer object.</summary>
+    private readonly record struct CellDraw(StaticBatch.Cell Cell, float Distance) : IComparable<CellDraw>
+    {
+        public int CompareTo(CellDraw other) => Distance.CompareTo(other.Distance);
+    }
+
+    /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
+    private int DetailLevelAt(float distance) => distance < _quality.DetailDistance ? 0 : distance < 3f * _quality.DetailDistance ? 1 : 2;
 
     private void DrawMeshes(in ViewMatrices view)
     {
@@ -195,7 +224,21 @@ internal sealed partial class WorldRenderer : IDisposable
                 _seeThrough.Add(new SeeThroughDraw(r, model, Vector3.DistanceSquared(center, view.CameraPosition)));
                 continue;
             }
-            DrawOne(r, model);
+            var distance = Vector3.Distance(center, view.CameraPosition) - radius;
+            _opaqueDraws.Add(new OpaqueDraw(r, model, distance, DetailLevelAt(distance)));
+        }
+        // one surface's program after another, nearest first within each
+        _opaqueDraws.Sort();
+        foreach (var d in _opaqueDraws) DrawOne(d.Renderer, d.Model, d.DetailLevel);
+        _opaqueDraws.Clear();
+    }
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Model, float Distance, int DetailLevel) : IComparable<OpaqueDraw>
+    {
+        public int CompareTo(OpaqueDraw other)
+        {
+            var byMaterial = ((int)Renderer.material).CompareTo((int)other.Renderer.material);
+            return byMaterial != 0 ? byMaterial : Distance.CompareTo(other.Distance);
         }
     }
 
@@ -206,15 +249,15 @@ internal sealed partial class WorldRenderer : IDisposable
         _seeThrough.Sort(SeeThroughDraw.FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model);
+        foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model, 0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _seeThrough.Clear();
     }
 
-    private void DrawOne(MeshRenderer r, in Matrix4x4 model)
+    private void DrawOne(MeshRenderer r, in Matrix4x4 model, int detailLevel)
     {
-        if (!_meshes.TryGet(r.mesh, _frame, out var gpu)) return;
+        if (!_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(r.mesh, detailLevel), _frame, out var gpu)) return;
         var texture = r.material == SurfaceMaterial.Sign ? SignTexture(r) : _textures.For(r.material);
         _shader.SetSurface(r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
         Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ForRaylib(model));

@@ -20,6 +20,26 @@ public sealed partial class Mesh
     /// <summary>10×10 square on the xz plane, facing +y.</summary>
     public static Mesh Plane { get; } = BuildPlane();
 
+    /// <summary>
+    /// The same round primitive with fewer triangles, for things far away or small on the screen: level 1 has
+    /// half the slices and bands, level 2 a quarter. Any other mesh, and level 0, is returned as it is.
+    /// </summary>
+    public static Mesh LowerDetail(Mesh mesh, int level)
+    {
+        if (level <= 0 || !mesh.IsShared) return mesh;
+        var i = Math.Min(level, CoarseLevels) - 1;
+        if (ReferenceEquals(mesh, Sphere)) return CoarseSpheres[i];
+        if (ReferenceEquals(mesh, Capsule)) return CoarseCapsules[i];
+        if (ReferenceEquals(mesh, Cylinder)) return CoarseCylinders[i];
+        return mesh;
+    }
+
+    /// <summary>How many coarser versions each round primitive has.</summary>
+    public const int CoarseLevels = 2;
+    private static readonly Mesh[] CoarseSpheres = [BuildSphere(RoundSegments / 2, SphereBands / 2), BuildSphere(RoundSegments / 4, SphereBands / 4)];
+    private static readonly Mesh[] CoarseCapsules = [BuildCapsule(RoundSegments / 2, SphereBands / 2), BuildCapsule(RoundSegments / 4, SphereBands / 4)];
+    private static readonly Mesh[] CoarseCylinders = [BuildCylinder(RoundSegments / 2), BuildCylinder(RoundSegments / 4)];
+
     public static Mesh Get(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => Box,
@@ -48,34 +68,34 @@ public sealed partial class Mesh
         return b.ToShared("Plane");
     }
 
-    private static Mesh BuildSphere()
+    private static Mesh BuildSphere(int segments = RoundSegments, int bands = SphereBands)
     {
         var profile = new List<ProfilePoint>();
-        AddArc(profile, centerY: 0, radius: 0.5f, fromDeg: -90, toDeg: 90, SphereBands);
+        AddArc(profile, centerY: 0, radius: 0.5f, fromDeg: -90, toDeg: 90, bands);
         var b = new GeometryBuilder();
-        b.AddRevolution(profile, RoundSegments);
+        b.AddRevolution(profile, segments);
         return b.ToShared("Sphere");
     }
 
-    private static Mesh BuildCapsule()
+    private static Mesh BuildCapsule(int segments = RoundSegments, int bands = SphereBands)
     {
         var profile = new List<ProfilePoint>();
-        AddArc(profile, centerY: -0.5f, radius: 0.5f, fromDeg: -90, toDeg: 0, SphereBands / 2);
+        AddArc(profile, centerY: -0.5f, radius: 0.5f, fromDeg: -90, toDeg: 0, bands / 2);
         // the two equator rings bound the straight part
-        AddArc(profile, centerY: 0.5f, radius: 0.5f, fromDeg: 0, toDeg: 90, SphereBands / 2);
+        AddArc(profile, centerY: 0.5f, radius: 0.5f, fromDeg: 0, toDeg: 90, bands / 2);
         var b = new GeometryBuilder();
-        b.AddRevolution(profile, RoundSegments);
+        b.AddRevolution(profile, segments);
         return b.ToShared("Capsule");
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(int segments = RoundSegments)
     {
         // the side has its own rings so the edge to the caps stays sharp
         var side = new List<ProfilePoint> { new(0.5f, -1f, 1f, 0f), new(0.5f, 1f, 1f, 0f) };
         var b = new GeometryBuilder();
-        b.AddRevolution(side, RoundSegments);
-        b.AddDisc(1f, 0.5f, RoundSegments, up: true);
-        b.AddDisc(-1f, 0.5f, RoundSegments, up: false);
+        b.AddRevolution(side, segments);
+        b.AddDisc(1f, 0.5f, segments, up: true);
+        b.AddDisc(-1f, 0.5f, segments, up: false);
         return b.ToShared("Cylinder");
     }
 

@@ -97,31 +97,36 @@ public class WindowDrawingTests
     }
 
     [WindowFact]
-    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSun()
+    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSunWhetherItMovesOrNot()
     {
-        // looking straight down; the sun shines toward +x, so the pillar's shadow lies on the right of it
-        using var run = new GameRun("""
-            { "objects": [
-              { "name": "Cam", "position": [0, 15, 4], "rotation": [90, 0, 0], "components": [ { "type": "Camera" } ] },
-              { "name": "Light", "components": [ { "type": "WorldLighting", "sunDirection": [1, -1, 0] } ] },
-              { "name": "Static", "components": [ { "type": "StaticGeometry" } ], "children": [
-                { "name": "Ground", "position": [0, -0.5, 4], "scale": [30, 1, 30],
-                  "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#b0b0b0", "material": "Paving" } ] } ] },
-              { "name": "Pillar", "position": [0, 2, 4], "scale": [1, 4, 1], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] } ] }
-            """);
-        var shot = run.Screenshot();
-
-        int Patch(int cx, int cy)
+        // looking straight down; the sun shines toward +x, so the pillar's shadow lies on the right of it. Merged
+        // into the static geometry, its shadow comes from the kept map drawn on the first frame only
+        const string pillar = """{ "name": "Pillar", "position": [0, 2, 4], "scale": [1, 4, 1], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] }""";
+        foreach (var merged in new[] { false, true })
         {
-            var sum = 0;
-            for (var y = -6; y <= 6; y++)
-                for (var x = -6; x <= 6; x++) sum += Luminance(shot[cx + x, cy + y]);
-            return sum / 169;
+            using var run = new GameRun($$"""
+                { "objects": [
+                  { "name": "Cam", "position": [0, 15, 4], "rotation": [90, 0, 0], "components": [ { "type": "Camera" } ] },
+                  { "name": "Light", "components": [ { "type": "WorldLighting", "sunDirection": [1, -1, 0] } ] },
+                  { "name": "Static", "components": [ { "type": "StaticGeometry" } ], "children": [
+                    { "name": "Ground", "position": [0, -0.5, 4], "scale": [30, 1, 30],
+                      "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#b0b0b0", "material": "Paving" } ] }{{(merged ? ", " + pillar : "")}} ] }
+                  {{(merged ? "" : ", " + pillar)}} ] }
+                """);
+            var shot = run.Screenshot();
+
+            int Patch(int cx, int cy)
+            {
+                var sum = 0;
+                for (var y = -6; y <= 6; y++)
+                    for (var x = -6; x <= 6; x++) sum += Luminance(shot[cx + x, cy + y]);
+                return sum / 169;
+            }
+            // 2.5 m either side of the pillar, at the camera's 15 m and 60° field of view
+            var offset = (int)(2.5f / (15f * MathF.Tan(MathF.PI / 6f)) * shot.Height / 2f);
+            var sunSide = Patch(shot.Width / 2 - offset, shot.Height / 2);
+            var shadowSide = Patch(shot.Width / 2 + offset, shot.Height / 2);
+            Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
         }
-        // 2.5 m either side of the pillar, at the camera's 15 m and 60° field of view
-        var offset = (int)(2.5f / (15f * MathF.Tan(MathF.PI / 6f)) * shot.Height / 2f);
-        var sunSide = Patch(shot.Width / 2 - offset, shot.Height / 2);
-        var shadowSide = Patch(shot.Width / 2 + offset, shot.Height / 2);
-        Assert.True(shadowSide < sunSide * 0.75f, $"no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
     }
 }

@@ -15,17 +15,30 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void PrimitivesHaveTheirSizeUnitNormalsAndOutwardWinding(PrimitiveShape shape, Vector3 min, Vector3 max)
+    public void PrimitivesHaveTheirSizeUnitNormalsAndOutwardWindingAtEveryDetailLevel(PrimitiveShape shape, Vector3 min, Vector3 max)
     {
-        var mesh = Mesh.Get(shape);
-        Assert.Same(mesh, Mesh.Get(shape));
-        Assert.True(mesh.triangleCount > 0);
-        AssertNear(min, mesh.bounds.min);
-        AssertNear(max, mesh.bounds.max);
-        foreach (var n in mesh.normals) Assert.Equal(1f, n.Length(), 4);
+        var full = Mesh.Get(shape);
+        Assert.Same(full, Mesh.Get(shape));
+        var round = shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
+        var previous = int.MaxValue;
+        for (var level = 0; level <= Mesh.CoarseLevels + 1; level++)
+        {
+            var mesh = Mesh.LowerDetail(full, level);
+            Assert.True(mesh.triangleCount > 0);
+            // each coarser level has fewer triangles, until the coarsest, which stays
+            if (level == 0 || !round) Assert.Same(full, mesh);
+            else if (level <= Mesh.CoarseLevels) Assert.True(mesh.triangleCount < previous, $"level {level}: {mesh.triangleCount} triangles");
+            else Assert.Same(Mesh.LowerDetail(full, Mesh.CoarseLevels), mesh);
+            previous = mesh.triangleCount;
+            AssertNear(min, mesh.bounds.min);
+            AssertNear(max, mesh.bounds.max);
+            foreach (var n in mesh.normals) Assert.Equal(1f, n.Length(), 4);
 
-        var outward = shape == PrimitiveShape.Plane ? (Func<Vector3, Vector3>)(_ => Vector3.UnitY) : c => c;
-        AssertWindingFollowsNormals(mesh, outward);
+            var outward = shape == PrimitiveShape.Plane ? (Func<Vector3, Vector3>)(_ => Vector3.UnitY) : c => c;
+            AssertWindingFollowsNormals(mesh, outward);
+        }
+        var own = new Mesh("own", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.Same(own, Mesh.LowerDetail(own, 2));
     }
 
     [Fact]
