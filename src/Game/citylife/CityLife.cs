@@ -50,7 +50,16 @@ public class CityLife : Component
     protected override void OnCreated()
     {
         _vehicleLast = new Vector3[vehicles.Count];
-        for (var i = 0; i < vehicles.Count; i++) if (vehicles[i] != null) _vehicleLast[i] = vehicles[i].position;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (v == null) continue;
+            _vehicleLast[i] = v.position;
+            // the player's vehicles neither hit the traffic nor stand their wheels on it (see TrafficCar)
+            Physics.IgnoreLayerCollision(v.sceneObject.layer, TrafficCar.Layer);
+            if (v.sceneObject.GetComponent<CarController>() is { } car) car.groundMask &= ~(1 << TrafficCar.Layer);
+            if (v.sceneObject.GetComponent<BikeController>() is { } bike) bike.groundMask &= ~(1 << TrafficCar.Layer);
+        }
         if (storyRoot == null) return;
         foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
             if (player == null || !h.transform.IsChildOf(player)) _story.Add(h.transform);

@@ -6,8 +6,10 @@ namespace CradleCity.Game;
 /// <summary>
 /// A car driving its lane loop: it slows for the corners, keeps its distance to the car ahead, stops before a crossing
 /// someone is on and brakes for anyone in its lane (and for the walking player beside it). It is moved along its lane
-/// and nothing pushes it; the look is a copy of the parked car under it, whose colliders are switched off: a blocked
-/// car waits rather than shoving, and the player is never caught or knocked by one.
+/// and nothing pushes it. The look is a copy of the parked car under it; its boxes are on
+/// <see cref="Layer"/> and move with it, so the walking player cannot pass through a car, while the car stops short of them rather than
+/// shoving. The player's vehicles do not meet that layer: they share Main Street's one lane between the parked cars with
+/// the traffic, and a car standing head-on in that lane could not get out of their way.
 /// </summary>
 public class TrafficCar : Component
 {
@@ -27,6 +29,9 @@ public class TrafficCar : Component
     /// <summary>Colour painted on the body of the car's look (its child "Body" objects).</summary>
     public Color bodyColor = new(0.18f, 0.44f, 0.71f);
 
+    /// <summary>The layer of the cars' boxes: solid to the walking player, not to the player's vehicles.</summary>
+    public const int Layer = 10;
+
     private float _s, _speed;
 
     /// <summary>Where it is and which way it faces this frame (kept, so others need not ask the transform).</summary>
@@ -41,8 +46,14 @@ public class TrafficCar : Component
         _s = path?.Wrap(start) ?? 0;
         foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.sceneObject.name == "Body") r.color = bodyColor;
-        foreach (var c in sceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.DestroyNow(c);
+        SetLayer(transform);
         Place();
+    }
+
+    private static void SetLayer(Transform t)
+    {
+        t.sceneObject.layer = Layer;
+        for (var i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i));
     }
 
     protected override void OnActivated() => life?.Add(this);

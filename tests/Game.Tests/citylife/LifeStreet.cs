@@ -36,9 +36,18 @@ internal sealed class LifeStreet : IDisposable
     public RoadCrossing Crossing { get; }
     public IEnumerable<string> Errors => _run.Errors;
 
-    public TrafficCar Car(float start, float cruise = 8f)
+    /// <summary>A car on the lane; a solid one carries a box the size of the parked car's body, as the shipped look does.</summary>
+    public TrafficCar Car(float start, float cruise = 8f, bool solid = false)
     {
         var o = Inactive("Car");
+        if (solid)
+        {
+            var body = new SceneObject("Body");
+            body.transform.SetParent(o.transform, false);
+            body.transform.localPosition = new Vector3(0, 0.6f, 0);
+            body.transform.localScale = new Vector3(1.8f, 0.8f, 4.2f);
+            body.AddComponent<BoxCollider>();
+        }
         var car = o.AddComponent<TrafficCar>();
         car.life = Life;
         car.path = Lane;

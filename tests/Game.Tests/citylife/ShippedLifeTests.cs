@@ -29,6 +29,8 @@ public class ShippedLifeTests
             reach[c.path] = MathF.Max(reach.GetValueOrDefault(c.path), c.halfWidth);
         Assert.NotEmpty(reach);
 
+        // the traffic itself keeps its gaps at run time
+        const int notTraffic = ~(1 << TrafficCar.Layer);
         var blocked = new List<string>();
         foreach (var (path, side) in reach)
         {
@@ -46,7 +48,7 @@ public class ShippedLifeTests
                 {
                     var from = a + right * offset + Vector3.UnitY * height;
                     var to = b + right * offset + Vector3.UnitY * height;
-                    if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to)) && !IsPerson(hit.collider.transform))
+                    if (Physics.Raycast(from, to - from, out var hit, Vector3.Distance(from, to), notTraffic) && !IsPerson(hit.collider.transform))
                         blocked.Add($"{path.sceneObject.Path} segment {i} at {offset:0.##} m, {height} m up: {hit.collider.sceneObject.Path} at {hit.point}");
                 }
             }

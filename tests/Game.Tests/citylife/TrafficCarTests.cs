@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests;
 
@@ -53,5 +54,36 @@ public class TrafficCarTests
         Assert.True(closest > 2 * fast.halfLength + 1f, $"the gap closed to {closest} m");
         // and it is really following, not stopped
         Assert.InRange(fast.Speed, 2f, 4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 12f, 0f, -1f, "walking at its front")]
+    [InlineData(1.9f, 3.5f, -1f, 0f, "walking at its side")]
+    public void AWalkingPlayerIsStoppedByATrafficCarThatStandsStillForThem(float x, float ahead, float dx, float dz, string where)
+    {
+        using var street = new LifeStreet();
+        var mover = street.Player.sceneObject.AddComponent<CharacterMover>();
+        mover.radius = 0.35f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0, 0.9f, 0);
+        var car = street.Car(40, solid: true);
+        Assert.True(street.StepUntil(() => car.transform.position.Z > -45, 60 * 20), "the car never came");
+        street.Player.position = new Vector3(x, 0, car.transform.position.Z + ahead);
+        Assert.True(street.StepUntil(() => car.Speed == 0, 60 * 8), $"{where}: the car never stopped");
+        var parked = car.transform.position;
+
+        // the player keeps walking into the car for a while
+        var step = new Vector3(dx, 0, dz) * 1.5f / 60f;
+        var deepest = float.MaxValue;
+        street.StepUntil(() => false, 60 * 8, () =>
+        {
+            mover.Move(step);
+            var rel = street.Player.position - car.transform.position;
+            deepest = MathF.Min(deepest, MathF.Max(MathF.Abs(rel.X) - car.halfWidth, MathF.Abs(rel.Z) - car.halfLength));
+            Assert.Equal(parked, car.transform.position);
+        });
+        // held at the car's skin: the player's centre stays a body radius off it
+        Assert.InRange(deepest, 0.3f, 0.45f);
+        Assert.Empty(street.Errors);
     }
 }
