@@ -39,9 +39,15 @@ public static class Program
         Assembly[] game = [typeof(CradleCity.Game.GameAssembly).Assembly];
         if (!options.Headless)
         {
-            // the scene builds, the textures are painted and the fonts rasterised on workers while the main thread opens the window
-            var prepared = Task.Factory.StartNew(() => GameSession.Prepare(options, game), TaskCreationOptions.LongRunning);
+            // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window
             var assets = WindowAssets.Start(WindowHost.FontFolder);
+            var prepared = Task.Factory.StartNew(() =>
+            {
+                var start = GameSession.Prepare(options, game);
+                // read before the main thread enters the scene; the merge then runs beside the entry
+                assets.Merges.Start(start.FirstSceneRoots);
+                return start;
+            }, TaskCreationOptions.LongRunning);
             return WindowHost.Run(options, prepared, assets, Started);
         }
 

@@ -2,7 +2,7 @@ namespace CradleCity.Desktop;
 
 /// <summary>
 /// The window's CPU work, started before the window opens: the material textures painted and the interface's faces
-/// rasterised, on workers. The main thread meanwhile opens the window and compiles the shaders, then uploads these.
+/// rasterised, and the start scene's city merged, on workers. The main thread meanwhile opens the window and compiles the shaders, then uploads these.
 /// </summary>
 internal sealed class WindowAssets
 {
@@ -22,6 +22,9 @@ internal sealed class WindowAssets
     public string FontFolder { get; }
 
     public TexturePainting Painting { get; }
+
+    /// <summary>The start scene's city cells, merged once the scene-build worker has started them (<see cref="StaticPremerge.Start"/>).</summary>
+    public StaticPremerge Merges { get; } = new();
 
     /// <summary>The interface's faces on the GPU; waits for the rasterising, and throws what it threw (a missing or bad font file).</summary>
     public FontSet UploadFonts() => new(_fonts.GetAwaiter().GetResult());

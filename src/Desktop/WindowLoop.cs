@@ -16,7 +16,7 @@ internal sealed class WindowLoop : IDisposable
     public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep)
     {
         _display = new DisplayApplier(fixedStep);
-        _world = new WorldRenderer(assets.FontFolder, quality, assets.Painting);
+        _world = new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
         try
         {
             _ui = new UiRenderer(assets.UploadFonts());

@@ -28,15 +28,24 @@ internal sealed unsafe class StaticBatch : IDisposable
     private bool[] _included = [];
     private readonly List<Cell> _cells = new();
     private bool _dirty = true;
+    private StaticPremerge.Merged? _premerged;
 
-    public StaticBatch(StaticGeometry root) => _root = root;
+    /// <param name="premerged">This root's cells merged on a worker before the scene was entered; taken if its members still match.</param>
+    public StaticBatch(StaticGeometry root, StaticPremerge.Merged? premerged = null)
+    {
+        _root = root;
+        _premerged = premerged;
+    }
 
     public StaticGeometry Root => _root;
     // a List, not an interface: walking it every frame must not box an enumerator
     public List<Cell> Cells => _cells;
 
     /// <summary>True for renderers this batch draws, so the renderer leaves them out of its own pass.</summary>
-    public bool Draws(MeshRenderer r) => r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f && r.mesh.vertexCount <= MaxVertices;
+    public bool Draws(MeshRenderer r) => Draws(r.material, r.color, r.mesh);
+
+    internal static bool Draws(SurfaceMaterial material, CradleCity.Platform.Color color, Mesh mesh) =>
+        material != SurfaceMaterial.Sign && color.a >= 0.999f && mesh.vertexCount <= MaxVertices;
 
     /// <summary>Rebuilds when the set of drawn members changed since the last build; cheap when nothing did. True when it rebuilt.</summary>
     public bool Refresh(HashSet<MeshRenderer> claimed)
@@ -49,86 +58,134 @@ internal sealed unsafe class StaticBatch : IDisposable
         _members.Clear();
         Collect(_root.sceneObject, _members);
         _included = new bool[_members.Count];
+        var parts = new List<MergePart>(_members.Count);
         for (var i = 0; i < _members.Count; i++)
         {
             _included[i] = _members[i].isActiveAndEnabled && Draws(_members[i]);
             if (_included[i]) claimed.Add(_members[i]);
+            parts.Add(MergePart.Of(_members[i], _included[i]));
         }
         _dirty = false;
-        Build();
+        Unload();
+        var premerged = _premerged;
+        _premerged = null;
+        var redone = 0;
+        foreach (var run in Runs(parts, _root.cellSize))
+        {
+            if (premerged == null || !premerged.TryTake(run, out var cell)) { cell = MergeRun(run); redone++; }
+            _cells.Add(cell);
+        }
+        if (premerged != null)
+        {
+            premerged.Free();
+            if (redone > 0) Runtime.Current?.Log.Write("city cells merged again as the scene started: " + redone + " of " + _cells.Count);
+        }
+        for (var i = 0; i < _cells.Count; i++) _cells[i] = Upload(_cells[i]);
         return true;
     }
 
     /// <summary>Forces a rebuild on the next refresh (the shared claimed set was cleared).</summary>
     public void Invalidate() => _dirty = true;
 
-    private static void Collect(SceneObject o, List<MeshRenderer> into)
+    internal static void Collect(SceneObject o, List<MeshRenderer> into)
     {
         into.AddRange(o.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
     }
 
-    private void Build()
+    /// <summary>The drawn parts grouped by material, shadow and cell, each group cut into runs that fit 16-bit indices; one cell is merged from each run.</summary>
+    internal static List<List<MergePart>> Runs(List<MergePart> parts, float cellSize)
     {
-        Unload();
-        var size = MathF.Max(_root.cellSize, 1f);
-        var groups = new Dictionary<(SurfaceMaterial, bool, int, int), List<MeshRenderer>>();
-        for (var i = 0; i < _members.Count; i++)
+        var size = MathF.Max(cellSize, 1f);
+        var groups = new Dictionary<(SurfaceMaterial, bool, int, int), List<MergePart>>();
+        foreach (var part in parts)
         {
-            if (!_included[i]) continue;
-            var r = _members[i];
-            var p = r.transform.position;
-            var key = (r.material, r.castShadows, (int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
-            if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MeshRenderer>());
-            list.Add(r);
+            if (!part.Included) continue;
+            var p = part.Position;
+            var key = (part.Material, part.CastsShadow, (int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+            if (!groups.TryGetValue(key, out var list)) groups.Add(key, list = new List<MergePart>());
+            list.Add(part);
         }
-        foreach (var ((material, shadow, _, _), all) in groups)
-        foreach (var list in FittingIndices(all))
+        var runs = new List<List<MergePart>>();
+        foreach (var all in groups.Values) FittingIndices(all, runs);
+        return runs;
+    }
+
+    /// <summary>One cell's merged vertices at each detail level, in CPU memory only (any thread may do it); <see cref="Upload"/> puts it on the GPU.</summary>
+    internal static Cell MergeRun(List<MergePart> run)
+    {
+        var levels = new Raylib_cs.Mesh[DetailLevels];
+        var rounded = false;
+        foreach (var part in run) rounded |= !ReferenceEquals(Mesh.LowerDetail(part.Mesh, DetailLevels - 1), part.Mesh);
+        var bounds = default((Vector3 Center, float Radius));
+        for (var level = 0; level < DetailLevels; level++)
         {
-            var levels = new Raylib_cs.Mesh[DetailLevels];
-            var rounded = false;
-            foreach (var r in list) rounded |= !ReferenceEquals(Mesh.LowerDetail(r.mesh, DetailLevels - 1), r.mesh);
-            var bounds = default((Vector3 Center, float Radius));
-            for (var level = 0; level < DetailLevels; level++)
-            {
-                if (level > 0 && !rounded) { levels[level] = levels[0]; continue; }
-                (levels[level], var center, var radius) = Merge(list, level);
-                if (level == 0) bounds = (center, radius);
-            }
-            _cells.Add(new Cell(levels, material, shadow, bounds.Center, bounds.Radius));
+            if (level > 0 && !rounded) { levels[level] = levels[0]; continue; }
+            (levels[level], var center, var radius) = Merge(run, level);
+            if (level == 0) bounds = (center, radius);
+        }
+        return new Cell(levels, run[0].Material, run[0].CastsShadow, bounds.Center, bounds.Radius);
+    }
+
+    private static Cell Upload(Cell cell)
+    {
+        var levels = cell.Levels;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            // a level that shares the full mesh shares its GPU buffers too
+            if (i > 0 && levels[i].Vertices == levels[i - 1].Vertices) levels[i] = levels[i - 1];
+            else Raylib.UploadMesh(ref levels[i], false);
+        }
+        return cell;
+    }
+
+    /// <summary>Frees a cell that never went to the GPU.</summary>
+    internal static void Free(Cell cell)
+    {
+        var levels = cell.Levels;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (i > 0 && levels[i].Vertices == levels[i - 1].Vertices) continue;
+            Raylib.MemFree(levels[i].Vertices);
+            Raylib.MemFree(levels[i].Normals);
+            Raylib.MemFree(levels[i].Colors);
+            Raylib.MemFree(levels[i].TexCoords);
+            Raylib.MemFree(levels[i].TexCoords2);
+            Raylib.MemFree(levels[i].Indices);
         }
     }
 
     /// <summary>Members in runs whose full-detail vertices fit 16-bit indices.</summary>
-    private static List<List<MeshRenderer>> FittingIndices(List<MeshRenderer> members)
+    private static void FittingIndices(List<MergePart> members, List<List<MergePart>> runs)
     {
-        var runs = new List<List<MeshRenderer>> { new() };
+        var first = runs.Count;
+        runs.Add(new List<MergePart>());
         var vertices = 0;
-        foreach (var r in members)
+        foreach (var part in members)
         {
-            var n = MeshAt(r, 0).vertexCount;
-            if (vertices + n > MaxVertices && runs[^1].Count > 0) { runs.Add(new List<MeshRenderer>()); vertices = 0; }
-            runs[^1].Add(r);
+            var n = MeshAt(part, 0).vertexCount;
+            if (vertices + n > MaxVertices && runs[^1].Count > 0) { runs.Add(new List<MergePart>()); vertices = 0; }
+            runs[^1].Add(part);
             vertices += n;
         }
-        return runs;
+        if (runs[first].Count == 0) runs.RemoveAt(first);
     }
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
     /// <summary>The detail a member is merged at: small round things one level coarser than the cell.</summary>
-    private static Mesh MeshAt(MeshRenderer r, int level)
+    private static Mesh MeshAt(in MergePart part, int level)
     {
-        var s = FaceCoordinates.ScaleOf(r.transform.localToWorldMatrix);
-        var small = r.mesh.bounds.extents.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < SmallRoundRadius;
-        return Mesh.LowerDetail(r.mesh, small ? level + 1 : level);
+        var s = FaceCoordinates.ScaleOf(part.Matrix);
+        var small = part.Mesh.bounds.extents.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < SmallRoundRadius;
+        return Mesh.LowerDetail(part.Mesh, small ? level + 1 : level);
     }
 
-    private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MeshRenderer> parts, int level)
+    private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MergePart> parts, int level)
     {
         int vertexCount = 0, indexCount = 0;
-        foreach (var r in parts)
+        foreach (var part in parts)
         {
-            var mesh = MeshAt(r, level);
+            var mesh = MeshAt(part, level);
             vertexCount += mesh.vertexCount;
             indexCount += mesh.indices.Length;
         }
@@ -147,14 +204,14 @@ internal sealed unsafe class StaticBatch : IDisposable
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int o = 0, io = 0;
-        foreach (var r in parts)
+        foreach (var part in parts)
         {
-            var mesh = MeshAt(r, level);
-            var m = r.transform.localToWorldMatrix;
+            var mesh = MeshAt(part, level);
+            var m = part.Matrix;
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             var scale = FaceCoordinates.ScaleOf(m);
             var mirrored = m.GetDeterminant() < 0;
-            var color = RaylibColors.From(r.color);
+            var color = RaylibColors.From(part.Color);
             var vs = mesh.vertices;
             var ns = mesh.normals;
             var cs = mesh.colors;
@@ -168,7 +225,7 @@ internal sealed unsafe class StaticBatch : IDisposable
                 var (uv, faceSize) = FaceCoordinates.Of(vs[v], ns[v], scale);
                 gpu.Vertices[o * 3] = world.X; gpu.Vertices[o * 3 + 1] = world.Y; gpu.Vertices[o * 3 + 2] = world.Z;
                 gpu.Normals[o * 3] = n.X; gpu.Normals[o * 3 + 1] = n.Y; gpu.Normals[o * 3 + 2] = n.Z;
-                var c = cs.IsEmpty ? color : RaylibColors.From(cs[v] * r.color);
+                var c = cs.IsEmpty ? color : RaylibColors.From(cs[v] * part.Color);
                 gpu.Colors[o * 4] = c.R; gpu.Colors[o * 4 + 1] = c.G; gpu.Colors[o * 4 + 2] = c.B; gpu.Colors[o * 4 + 3] = c.A;
                 gpu.TexCoords[o * 2] = uv.X; gpu.TexCoords[o * 2 + 1] = uv.Y;
                 gpu.TexCoords2[o * 2] = faceSize.X; gpu.TexCoords2[o * 2 + 1] = faceSize.Y;
@@ -181,7 +238,6 @@ internal sealed unsafe class StaticBatch : IDisposable
                     // a mirroring matrix turns triangles inside out unless two corners swap
                     gpu.Indices[io++] = (ushort)(first + idx[t + (mirrored && k > 0 ? 3 - k : k)]);
         }
-        Raylib.UploadMesh(ref gpu, false);
         var center = (min + max) * 0.5f;
         return (gpu, center, Vector3.Distance(max, center));
     }
@@ -194,7 +250,12 @@ internal sealed unsafe class StaticBatch : IDisposable
         _cells.Clear();
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        _premerged?.Free();
+        _premerged = null;
+    }
 }
 
 /// <summary>

@@ -30,10 +30,13 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<CellDraw> _cellDraws = new();
     private readonly List<OpaqueDraw> _opaqueDraws = new();
     private long _frame;
+    private StaticPremerge? _premerge;
 
-    public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null)
+    /// <param name="premerge">The start scene's city cells being merged on workers; the first frame takes what still matches.</param>
+    public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null, StaticPremerge? premerge = null)
     {
         _quality = quality;
+        _premerge = premerge;
         _shader = new LitShader(quality.ShineShare > 0f, quality.ShadowTaps);
         _textures = new MaterialTextures(fontFolder, quality.Trilinear, painting);
         if (quality.ShadowMapSize > 0)
@@ -155,11 +158,14 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             var known = false;
             foreach (var b in _batches) known |= ReferenceEquals(b.Root, root);
-            if (!known) { _batches.Add(new StaticBatch(root)); _staticVersion++; }
+            if (!known) { _batches.Add(new StaticBatch(root, _premerge?.Take(root))); _staticVersion++; }
         }
         foreach (var b in _batches)
             if (b.Refresh(_batched)) _staticVersion++;
         _staticRoots.Clear();
+        // only the start scene's first frame could use them
+        _premerge?.Dispose();
+        _premerge = null;
 
         SceneQuery.CollectActive(runtime, _renderers);
         SceneQuery.CollectActive(runtime, _lines);
@@ -284,6 +290,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
+        _premerge?.Dispose();
         _meshes.Dispose();
         _shadow?.Dispose();
         if (_target is { } t) Raylib.UnloadRenderTexture(t);

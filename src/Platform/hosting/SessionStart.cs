@@ -17,6 +17,8 @@ public sealed class SessionStart
     internal Task<AnimatorControllerSet> Animators { get; }
     internal ContentSceneSource Source { get; }
     internal SceneContent FirstScene { get; }
+    /// <summary>The start scene's objects, not yet entered: the window may read them on the building thread before handing the start over.</summary>
+    public IReadOnlyList<SceneObject> FirstSceneRoots => FirstScene.Roots;
     internal InputScript? Script { get; }
 
     /// <summary>Writes the log, loads the preference and settings files and enters the start scene.</summary>
