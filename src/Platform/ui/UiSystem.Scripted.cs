@@ -13,6 +13,13 @@ public sealed partial class UiSystem
         SceneObject? target;
         if (action.TargetPath is { } path)
         {
+            // the release of a press whose object has gone since (a hold that filled hides its button) ends that press
+            if (action.Kind == ScriptedPointerKind.Release && path == _scriptedPressPath && SceneObject.Find(path) == null)
+            {
+                if (_press.Active) Release(PressPosition(), null);
+                _scriptedPressPath = null;
+                return;
+            }
             if (!TryResolvePath(path, out target, out position)) return;
         }
         else
@@ -21,6 +28,7 @@ public sealed partial class UiSystem
             target = HitTarget(position);
         }
 
+        _scriptedPressPath = action.Kind == ScriptedPointerKind.Press ? action.TargetPath : null;
         switch (action.Kind)
         {
             case ScriptedPointerKind.Press:
@@ -38,6 +46,9 @@ public sealed partial class UiSystem
                 break;
         }
     }
+
+    // the path of the last scripted press, so its release is known after its object has gone
+    private string? _scriptedPressPath;
 
     private bool TryResolvePath(string path, out SceneObject? target, out Vector2 position)
     {

@@ -54,6 +54,24 @@ public class ButtonEventTests
     }
 
     [Fact]
+    public void AScriptedReleaseAfterTheHoldHidItsButtonIsTheEndOfThatPressNotAMistake()
+    {
+        var (run, button, _, done) = Zone();
+        using var _r = run;
+        Press(run);
+        run.Step(13, 0.25f);
+        Assert.Equal(1, done.count);
+        Assert.False(button.sceneObject.activeSelf);
+        Release(run);
+        run.Step();
+        Assert.DoesNotContain(run.LogLines, l => l.Contains("no active object"));
+        // a path that was never pressed is still worth a line
+        run.Runtime.Input.ScriptedPointers.Enqueue(new ScriptedPointer(ScriptedPointerKind.Release, "/HUD/Nowhere", default));
+        run.Step();
+        Assert.Contains(run.LogLines, l => l.Contains("/HUD/Nowhere: no active object"));
+    }
+
+    [Fact]
     public void ReleasingEarlyRaisesNothingAndKeepingItDownDoesNotRefill()
     {
         var (run, button, zone, done) = Zone();
