@@ -30,6 +30,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<CellDraw> _cellDraws = new();
     private readonly List<OpaqueDraw> _opaqueDraws = new();
     private long _frame;
+    /// <summary>Pixels of the world's target that one metre covers at one metre's distance.</summary>
+    private float _pixelsPerMetre;
+    /// <summary>Things whose radius is smaller than this many pixels on screen are not drawn: no one sees them, yet each costs a draw call.</summary>
+    private const float MinimumPixelRadius = 0.75f;
 
     public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null)
     {
@@ -95,6 +99,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
+        _pixelsPerMetre = view.Projection.M22 * 0.5f * targetHeight;
         Gather(runtime);
 
         Rlgl.DrawRenderBatchActive();
@@ -176,6 +181,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var d = Vector3.Distance(center, view.CameraPosition) - radius;
         if (d > _quality.DrawDistance) return false;
+        if (radius * _pixelsPerMetre < MinimumPixelRadius * MathF.Max(d, 0f)) return false;
         return radius >= QualityPreset.SmallDetailRadius || d <= _quality.SmallDetailDistance;
     }
 
