@@ -45,7 +45,7 @@ internal sealed partial class WorldRenderer
             var s = FaceCoordinates.ScaleOf(model);
             var radius = mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
             var level = 1 + DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius);
-            if (!InsideLightView(viewProjection, center, radius) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
+            if (!InsideLightView(viewProjection, center, radius) || !CastsVisibleShadow(radius, Vector3.DistanceSquared(center, view.CameraPosition), map.TexelMetres) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
             Raylib.DrawMesh(gpu, _shader.DepthMaterial, ViewMatrices.ForRaylib(model));
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
@@ -54,6 +54,13 @@ internal sealed partial class WorldRenderer
         Rlgl.SetCullFace(CullFrontFaces);
         _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
     }
+
+    /// <summary>Up close everything casts; farther out a thing only a few map texels across leaves a shadow no one makes out.</summary>
+    private static bool CastsVisibleShadow(float radius, float distanceSquared, float texelMetres) =>
+        radius >= SmallCasterTexels * texelMetres || distanceSquared <= SmallCasterDistance * SmallCasterDistance;
+
+    /// <summary>Radius, in shadow map texels, under which a caster is small; metres from the camera within which small casters still cast.</summary>
+    private const float SmallCasterTexels = 2.5f, SmallCasterDistance = 12f;
 
     private static void SetShadowMatrices(in Matrix4x4 lightView, in Matrix4x4 lightProjection)
     {

@@ -31,6 +31,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<OpaqueDraw> _opaqueDraws = new();
     private long _frame;
     private StaticPremerge? _premerge;
+    /// <summary>Pixels of the world's target that one metre covers at one metre's distance.</summary>
+    private float _pixelsPerMetre;
+    /// <summary>Things whose radius is smaller than this many pixels on screen are not drawn: no one sees them, yet each costs a draw call.</summary>
+    private const float MinimumPixelRadius = 0.75f;
 
     /// <param name="premerge">The start scene's city cells being merged on workers; the first frame takes what still matches.</param>
     public WorldRenderer(string fontFolder, QualityPreset quality, TexturePainting? painting = null, StaticPremerge? premerge = null)
@@ -98,6 +102,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
+        _pixelsPerMetre = view.Projection.M22 * 0.5f * targetHeight;
         Gather(runtime);
 
         Rlgl.DrawRenderBatchActive();
@@ -182,6 +187,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         var d = Vector3.Distance(center, view.CameraPosition) - radius;
         if (d > _quality.DrawDistance) return false;
+        if (radius * _pixelsPerMetre < MinimumPixelRadius * MathF.Max(d, 0f)) return false;
         return radius >= QualityPreset.SmallDetailRadius || d <= _quality.SmallDetailDistance;
     }
 
