@@ -35,12 +35,8 @@ public sealed class AnimatorControllerSet
     // in a fixed order, so two definitions of one name always resolve the same way
     private static IEnumerable<Type> DefinitionTypes(IEnumerable<Assembly> assemblies) =>
         assemblies.Distinct()
-            .SelectMany(a =>
-            {
-                try { return a.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
-            })
-            .Where(t => t!.IsClass && !t.IsAbstract && !t.ContainsGenericParameters
+            .SelectMany(AssemblyTypes.Loadable)
+            .Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters
                 && typeof(IAnimatorControllerDefinition).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-            .OrderBy(t => t!.FullName, StringComparer.Ordinal)!;
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
 }

@@ -29,10 +29,7 @@ public sealed class CutsceneTrackTypeSet
     {
         foreach (var a in (assemblies ?? []).Distinct())
         {
-            Type?[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types.OfType<Type>().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            foreach (var t in AssemblyTypes.InOrder(a))
             {
                 if (t.GetCustomAttribute<CutsceneTrackTypeAttribute>() is not { } named) continue;
                 if (t.IsAbstract || !typeof(CutsceneTrack).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null)

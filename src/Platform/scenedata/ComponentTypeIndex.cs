@@ -29,18 +29,13 @@ internal sealed class ComponentTypeIndex
     public static IEnumerable<Type> TypesOf(IEnumerable<Assembly> assemblies)
     {
         var seen = new HashSet<Assembly> { typeof(Component).Assembly };
-        var all = new List<Type>(LoadableTypes(typeof(Component).Assembly));
+        var all = new List<Type>(AssemblyTypes.Loadable(typeof(Component).Assembly));
         foreach (var a in assemblies)
-            if (seen.Add(a)) all.AddRange(LoadableTypes(a));
+            if (seen.Add(a)) all.AddRange(AssemblyTypes.Loadable(a));
         return all;
     }
 
     private static bool IsUsable(Type t) =>
         t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t);
 
-    private static IEnumerable<Type> LoadableTypes(Assembly a)
-    {
-        try { return a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
-    }
 }

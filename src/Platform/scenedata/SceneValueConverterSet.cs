@@ -46,10 +46,7 @@ public sealed class SceneValueConverterSet
     // in a fixed order, so the message about two converters for one type always names the same pair
     private static Dictionary<Type, ISceneValueConverter> AddFrom(Assembly a, Dictionary<Type, ISceneValueConverter> into)
     {
-        Type?[] types;
-        try { types = a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
-        foreach (var t in types.OfType<Type>().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var t in AssemblyTypes.InOrder(a))
         {
             if (!t.IsClass || t.IsAbstract || t.ContainsGenericParameters || !typeof(ISceneValueConverter).IsAssignableFrom(t)) continue;
             if (t.GetConstructor(Type.EmptyTypes) == null)
