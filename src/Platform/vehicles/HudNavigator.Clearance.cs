@@ -7,12 +7,12 @@ public sealed partial class HudNavigator
     /// <summary>Rounds of pushing a marker out of the HUD's shapes; shapes side by side may need a few.</summary>
     private const int ClearingRounds = 6;
 
-    /// <summary>Moves the marker's disc centre the shortest way out of every shape the HUD shows, staying on the
-    /// screen; true when it moved.</summary>
-    /// <remarks>The marker's footprint is the disc with its arrow reaching any way, and the label under it.</remarks>
+    /// <summary>Moves the marker's disc centre the shortest way out of every shape the HUD shows, and then wholly onto
+    /// the screen; true when it moved.</summary>
+    /// <remarks>The marker's footprint is the disc with its arrow reaching any way, and the label under it. A marker
+    /// pinned at the edge keeps only its disc off the edge, so a long label would run off the screen without the last step.</remarks>
     private bool KeepClear(ref Vector2 centre, float radius, float arrow, float labelHeight, float labelWidth, Vector2 size, float gap)
     {
-        if (_shown.Count == 0) return false;
         var reach = radius + arrow;
         // footprint relative to the centre
         var left = -MathF.Max(reach, labelWidth * 0.5f) - gap;
@@ -20,6 +20,15 @@ public sealed partial class HudNavigator
         var top = -reach - gap;
         var bottom = radius + labelHeight * 1.3f + gap;
         var start = centre;
+        PushOutOfShapes(ref centre, left, right, top, bottom, size);
+        // a screen too small for the footprint keeps it centred
+        centre.X = right - left >= size.X ? size.X * 0.5f : Math.Clamp(centre.X, -left, size.X - right);
+        centre.Y = bottom - top >= size.Y ? size.Y * 0.5f : Math.Clamp(centre.Y, -top, size.Y - bottom);
+        return Vector2.DistanceSquared(start, centre) > 1e-6f;
+    }
+
+    private void PushOutOfShapes(ref Vector2 centre, float left, float right, float top, float bottom, Vector2 size)
+    {
         for (var round = 0; round < ClearingRounds; round++)
         {
             var clear = true;
@@ -49,6 +58,5 @@ public sealed partial class HudNavigator
             }
             if (clear) break;
         }
-        return Vector2.DistanceSquared(start, centre) > 1e-6f;
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class HudNavigator : Component
     public Camera? playerCamera;
     /// <summary>The HUD object (canvas or panel) the markers belong to; empty shows them whatever the UI does.</summary>
     public SceneObject? hud;
+    /// <summary>Panels on other canvases (the task panel) that markers keep clear of too, while they are shown.</summary>
+    public List<SceneObject> keepClearOf = new();
     /// <summary>Distance of pinned markers from the screen edge, pixels.</summary>
     public float edgeMargin = 70f;
     /// <summary>Targets closer than this get no marker, metres (the player has arrived).</summary>
@@ -63,6 +65,13 @@ public sealed partial class HudNavigator : Component
             // hidden with the HUD: its canvas or panel switched off, faded out, or covered by a screen that hides it
             if (rt == null || !rt.Ui.TryGetShownAlpha(hud!, out alpha)) return;
             rt.Ui.CollectShownImageRects(hud!, size.X * size.Y * LargestAvoidedShare, _shown);
+        }
+        if (rt != null)
+        {
+            for (var i = 0; i < keepClearOf.Count; i++)
+                if (!keepClearOf[i].IsGone()) rt.Ui.CollectShownImageRects(keepClearOf[i], size.X * size.Y * LargestAvoidedShare, _shown);
+            // the ad banner is drawn over everything, markers included
+            if (rt.Ads.IsBannerVisible) _shown.Add(rt.Ads.Banner!.ScreenRect(size));
         }
 
         var scale = MathF.Max(size.Y / 1080f, 1f / 3f);

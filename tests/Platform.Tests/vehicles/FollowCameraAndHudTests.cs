@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleCity.Platform.Tests.Ui;
 
 namespace CradleCity.Platform.Tests.Vehicles;
 
@@ -122,5 +123,52 @@ public class FollowCameraAndHudTests
         goal.SetActive(false);
         t.Step();
         Assert.Empty(nav.Markers);
+    }
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void APinnedMarkerKeepsItsLabelOnTheScreenAndOffAPanelItIsToldToKeepClearOfAndTheAdBanner(int width, int height)
+    {
+        using var f = new UiFixture(width, height);
+        var ads = f.Runtime.Ads;
+        ads.Init("0a1b2c3d4");
+        f.Step((int)(ads.LoadDelaySeconds / HeadlessRuntime.Dt) + 10);
+        ads.LoadBanner(AdBannerSize.Banner, AdBannerPosition.Top);
+        f.Step((int)(ads.LoadDelaySeconds / HeadlessRuntime.Dt) + 10);
+        Assert.True(ads.IsBannerVisible);
+        var banner = ads.Banner!.ScreenRect(new Vector2(width, height));
+        var cam = MainCamera();
+        var player = new SceneObject("Player");
+        // a panel on a canvas of its own, at the left edge halfway down, where the left marker pins
+        var panel = UiFixture.Box(f.Canvas("Story"), "Task", 0, 440, 700, 200);
+        var nav = new SceneObject("Navigator").AddComponent<HudNavigator>();
+        nav.playerTransform = player.transform;
+        nav.playerCamera = cam;
+        nav.keepClearOf.Add(panel);
+        // far right, far left (onto the panel) and straight up (under the banner)
+        foreach (var (at, label) in new[] { (new Vector3(200, 0, 20), "TABBY THE CAT"), (new Vector3(-200, 0, 20), "PRAM"), (new Vector3(0, 200, 20), "KITE") })
+        {
+            var goal = new SceneObject(label);
+            goal.transform.position = at;
+            var target = goal.AddComponent<HudTarget>();
+            target.label = label;
+            target.heightOffset = 0;
+        }
+        f.Step();
+
+        Assert.Equal(3, nav.Markers.Count);
+        Assert.True(f.Ui.TryGetScreenRect(panel, out var shown));
+        foreach (var m in nav.Markers)
+        {
+            var halfLabel = m.TextLength * m.LabelSize * HudNavigator.LabelCharWidth / 2;
+            Assert.InRange(m.Centre.X - halfLabel, 0, width);
+            Assert.InRange(m.Centre.X + halfLabel, 0, width);
+            Assert.InRange(m.Centre.Y + m.Radius + m.LabelSize * 1.3f, 0, height);
+            foreach (var r in new[] { shown, banner })
+            {
+                var nearest = Vector2.Clamp(m.Centre, new Vector2(r.x, r.y), new Vector2(r.xMax, r.yMax));
+                Assert.True(Vector2.Distance(nearest, m.Centre) >= m.Radius, $"{m.Label} at {m.Centre} sits on {r}");
+            }
+        }
     }
 }
