@@ -28,9 +28,14 @@ internal sealed partial class UiRenderer : IDisposable
         DrawMarkers(runtime);
         foreach (var item in _items)
         {
-            if (item.image is { } image) DrawImage(image, item);
+            if (item.image is { } image)
+            {
+                DrawImage(image, item);
+                NoteFocus(runtime.Ui, item);
+            }
             else if (item.label is { } label) DrawLabel(label, item);
         }
+        DrawFocus();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _items.Clear();

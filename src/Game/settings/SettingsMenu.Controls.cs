@@ -9,6 +9,7 @@ public partial class SettingsMenu
     private const float KeyRow = 52, RightColumn = 760;
 
     private string _capturing;
+    private int _captureFrame;
 
     /// <summary>The action whose key is being chosen, or null.</summary>
     public string Capturing => _capturing;
@@ -67,6 +68,9 @@ public partial class SettingsMenu
     {
         StopCapture();
         _capturing = actionId;
+        // the Enter or Space that pressed the button is not the key chosen; nor do the arrows move the focus meanwhile
+        _captureFrame = Runtime.Current.FrameCount;
+        _keys.holdKeys = true;
         MenuKit.Caption(button).text = "Press a key…";
         Say("");
     }
@@ -75,13 +79,14 @@ public partial class SettingsMenu
     {
         if (_capturing == null) return;
         _capturing = null;
+        _keys.holdKeys = false;
         RefreshAll();
     }
 
     private void CaptureFrame()
     {
         var key = Runtime.Current.Input.PhysicalKeyPressed;
-        if (key == Key.None) return;
+        if (key == Key.None || Runtime.Current.FrameCount == _captureFrame) return;
         var id = _capturing;
         if (key == Key.Escape)
         {

@@ -22,6 +22,7 @@ public partial class SettingsMenu : Component
     private int _page;
     private int _shownVersion = -1;
     private bool _backOwnedElsewhere;
+    private KeyboardNavigation _keys;
 
     public bool IsOpen => _root != null && _root.activeSelf;
     public int CurrentPage => _page;
@@ -83,6 +84,7 @@ public partial class SettingsMenu : Component
         _root = MenuKit.Fill(sceneObject, "Screen");
         MenuKit.Paint(_root, MenuKit.Dim, Image.PlainSprite);
         _root.AddComponent<PanelTransition>();
+        _keys = _root.AddComponent<KeyboardNavigation>();
         _card = MenuKit.Node(_root, "Card", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(CardWidth, CardHeight));
         MenuKit.Paint(_card, MenuKit.Card, radius: 48);
         _card.AddComponent<PanelTransition>().scaleFrom = 0.95f;

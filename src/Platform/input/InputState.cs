@@ -16,6 +16,7 @@ public sealed class InputState
 
     private readonly bool[] _deviceKeys = new bool[KeyCount];
     private readonly bool[] _devicePrev = new bool[KeyCount];
+    private readonly bool[] _physicalDown = new bool[KeyCount];
     private readonly bool[] _padKeys = new bool[KeyCount];
     private readonly Key[] _sourceOf = new Key[KeyCount];
     private readonly int[] _virtualKeys = new int[KeyCount];
@@ -117,7 +118,8 @@ public sealed class InputState
         {
             // an input script's keys count as the player's fingers here, so scripts can rebind too
             var physical = _deviceKeys[i] || _scriptKeys[i];
-            if (PhysicalKeyPressed == Key.None && physical && !_devicePrev[i]) PhysicalKeyPressed = (Key)i;
+            _physicalDown[i] = physical && !_devicePrev[i];
+            if (PhysicalKeyPressed == Key.None && _physicalDown[i]) PhysicalKeyPressed = (Key)i;
             _devicePrev[i] = physical;
         }
         for (var i = 0; i < KeyCount; i++)
@@ -160,6 +162,11 @@ public sealed class InputState
     // ---- readers ----
 
     public bool GetKey(Key key) => _held[(int)key];
+    /// <summary>The keyboard key itself (or a script's) went down this frame, whatever it is bound to and even while the
+    /// game's input is blocked: what menus read.</summary>
+    public bool GetPhysicalKeyDown(Key key) => _physicalDown[(int)key];
+    /// <summary>The keyboard key itself (or a script's) is held.</summary>
+    public bool GetPhysicalKey(Key key) => _devicePrev[(int)key];
     public bool GetKeyDown(Key key) => _held[(int)key] && !_prevHeld[(int)key];
     public bool GetKeyUp(Key key) => !_held[(int)key] && _prevHeld[(int)key];
     public bool GetMouseButton(int b) => _mouseHeld[b];

@@ -76,6 +76,7 @@ public sealed partial class UiSystem
         _canvasInputs.Clear();
         _buttons.Clear();
         _pressables.Clear();
+        _navigationRoots.Clear();
     }
 
     private void RecordCanvas(Canvas c, Vector2 screen) =>

@@ -126,6 +126,10 @@ public sealed partial class UiSystem
                     if (lbl.raycastTarget) node.IsRaycastTarget = true;
                     break;
                 case UiControl: Watch(c, c is Toggle ? WatchKind.Toggle : WatchKind.Control); break;
+                case KeyboardNavigation k:
+                    Watch(c, WatchKind.Effect);
+                    NoteNavigationRoot(k, index);
+                    break;
                 case PanelTransition p:
                     Watch(c, WatchKind.Effect);
                     if (p.enabled && node.Transition == null) { node.Transition = p; node.TransitionNode = index; }

@@ -60,11 +60,13 @@ public sealed partial class UiSystem : RuntimeSystem
         while (input.ScriptedPointers.Count > 0) RunScripted(input.ScriptedPointers.Dequeue());
 
         if (_press.Active) DragPressed(PressPosition());
+        NavigateByKeys();
     }
 
     protected internal override void Late(float dt)
     {
         Refresh();
+        KeepFocusOnTopPanel(out _);
         TintButtons(Runtime.UnscaledDeltaTime);
         EasePressables(Runtime.UnscaledDeltaTime);
         PruneFadeOuts();
@@ -76,6 +78,8 @@ public sealed partial class UiSystem : RuntimeSystem
         _canvases.RemoveAll(static c => c.IsDestroyed);
         if (_press.Target is { IsDestroyed: true }) _press = default;
         if (_hover is { IsDestroyed: true }) _hover = null;
+        if (_focus is { IsDestroyed: true }) _focus = null;
+        if (_focusRoot is { IsDestroyed: true }) _focusRoot = null;
         _laidOut = false;
         _hoverVersion = -1;
     }
@@ -101,7 +105,8 @@ public sealed partial class UiSystem : RuntimeSystem
             var (b, node, own) = buttons[i];
             if (!b.isActiveAndEnabled) continue;
             ref readonly var n = ref nodes[node];
-            var hovered = _hover == n.Object;
+            // the keyboard's focus looks as the pointer's hover does
+            var hovered = _hover == n.Object || (_keyboardFocus && _focus == b);
             EaseButton(b, hovered, n.Interactable, dt);
             if (b.TintTargetOr(own) is { } image) image.Tint = b.StateColor(hovered, groupAllows: n.Interactable);
         }
