@@ -68,7 +68,8 @@ public class KeyPrompt : Component
     }
 }
 
-/// <summary>Clicks the button on its object when the action's key (E, or the gamepad's X, for "use") goes down while it is shown.</summary>
+/// <summary>Clicks the button on its object when the action's key (E, or the gamepad's X, for "use"; Escape for "pause")
+/// goes down while it is shown, unless a navigable panel shown over it has the keys.</summary>
 public class KeyClick : Component
 {
     public string action = "use";
@@ -80,7 +81,11 @@ public class KeyClick : Component
     {
         if (_button == null) return;
         var key = ControlBindings.Find(action)?.GameKey ?? Key.None;
-        if (TouchInput.GetKeyDown(key)) _button.Click();
+        if (!TouchInput.GetKeyDown(key)) return;
+        // a panel shown over the button (the ad fallback over a Back button) has the keys first
+        var top = Runtime.Current.Ui.focusPanel;
+        if (top != null && !_button.transform.IsChildOf(top.transform)) return;
+        _button.Click();
     }
 }
 

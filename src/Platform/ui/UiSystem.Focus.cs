@@ -16,6 +16,9 @@ public sealed partial class UiSystem
     /// <summary>The control the keyboard acts on, or null (no navigable panel shown, or none focused yet).</summary>
     public UiControl? focusedControl => _focus;
 
+    /// <summary>The top-most navigable panel shown, whose controls the keys reach, or null.</summary>
+    public SceneObject? focusPanel => _focusRoot is { IsDestroyed: false, isActiveAndEnabled: true } k ? k.sceneObject : null;
+
     /// <summary>True while the focus should be drawn: a navigation key was the last thing used, not the mouse.</summary>
     public bool focusVisible => _keyboardFocus && _focus != null;
 

@@ -1,0 +1,51 @@
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests.FrontEnd;
+
+/// <summary>The front end played with the keyboard alone: Enter takes the focused choice and Escape backs out of each panel and screen.</summary>
+[Collection("Game statics")]
+public class KeyboardFrontEndTests
+{
+    private static void Press(GameplayRun run, Key key)
+    {
+        run.Runtime.Input.SetDeviceKey(key, true);
+        run.Step();
+        run.Runtime.Input.SetDeviceKey(key, false);
+        run.Step();
+    }
+
+    private static string Focused(GameplayRun run) => run.Runtime.Ui.focusedControl?.sceneObject.name;
+
+    [Fact]
+    public void EscapeClosesTheSuitShopTheSoundPanelAndTheAdCardBeforeItLeavesTheLevelSelectionAndEnterPlays()
+    {
+        using var run = FrontEnd.Start("MainMenu");
+        run.Step(2);
+        Assert.Equal("Play", Focused(run));
+
+        foreach (var (panel, first) in new[] { ("Suit Shop", "Back"), ("Audio Settings", "Done") })
+        {
+            FrontEnd.Click($"/Menu Canvas/{panel}/Open");
+            run.Step();
+            Assert.True(SceneObject.Find($"/Menu Canvas/{panel}/Panel") != null, $"{panel} did not open");
+            Assert.Equal(first, Focused(run));
+            Press(run, Key.Escape);
+            Assert.True(SceneObject.Find($"/Menu Canvas/{panel}/Panel") == null, $"Escape left {panel} open");
+            Assert.Equal("Play", Focused(run));
+        }
+
+        Press(run, Key.Enter); // shows the focus
+        Press(run, Key.Enter);
+        Assert.True(run.StepUntil(() => FrontEnd.SceneName == "LevelSelection", FrontEnd.FramesFor(10)), "Enter on Play never reached the level selection");
+        run.Step(2);
+        // with no ad layer here the interstitial's fallback card comes up: the first Escape is its own, not Back's
+        Assert.Equal("Okay", Focused(run));
+        Press(run, Key.Escape);
+        run.Step(FrontEnd.FramesFor(1));
+        Assert.Equal("LevelSelection", FrontEnd.SceneName);
+        Assert.Equal("Level 1", Focused(run));
+        Press(run, Key.Escape);
+        Assert.True(run.StepUntil(() => FrontEnd.SceneName == "MainMenu", FrontEnd.FramesFor(5)), "Escape left the level selection open");
+        Assert.Empty(run.Errors);
+    }
+}
