@@ -36,7 +36,8 @@ public sealed partial class UiSystem
         _focusPointer = pointer;
 
         var root = KeepFocusOnTopPanel(out var rootNode);
-        if (root == null || root.holdKeys) return;
+        // a full-screen ad covers the menus: it takes the pointer, and the keys reach nothing under it either
+        if (root == null || root.holdKeys || Runtime.Ads.FullScreen != null) return;
 
         // the keys themselves, not what they are bound to: a pause menu blocks the game's keys, and a rebound arrow still moves
         var shift = input.GetPhysicalKey(Key.LeftShift) || input.GetPhysicalKey(Key.RightShift);

@@ -105,7 +105,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void TheMouseHidesTheFocusASliderTakesLeftAndRightAndAHoldingPanelKeepsTheKeys()
+    public void TheMouseHidesTheFocusASliderTakesLeftAndRightAndAHoldingPanelOrAFullScreenAdKeepsTheKeys()
     {
         using var f = new UiFixture();
         var canvas = f.Canvas();
@@ -129,11 +129,25 @@ public class KeyboardFocusTests
         Assert.False(f.Ui.focusVisible);
         Assert.Same(b["A"], f.Ui.focusedControl);
 
-        panel.GetComponent<KeyboardNavigation>()!.holdKeys = true;
+        var navigation = panel.GetComponent<KeyboardNavigation>()!;
+        navigation.holdKeys = true;
         Key(f, Platform.Key.Enter);
         Key(f, Platform.Key.Enter);
         Key(f, Platform.Key.Right);
         Assert.Same(b["A"], f.Ui.focusedControl);
+        Assert.Empty(clicks);
+
+        navigation.holdKeys = false;
+        var ads = f.Runtime.Ads;
+        ads.Init("0a1b2c3d4");
+        f.Step((int)(ads.LoadDelaySeconds / HeadlessRuntime.Dt) + 10);
+        ads.LoadInterstitial();
+        f.Step((int)(ads.LoadDelaySeconds / HeadlessRuntime.Dt) + 10);
+        ads.ShowInterstitial();
+        f.Step();
+        Assert.NotNull(ads.FullScreen);
+        Key(f, Platform.Key.Enter);
+        Key(f, Platform.Key.Enter);
         Assert.Empty(clicks);
     }
 }
