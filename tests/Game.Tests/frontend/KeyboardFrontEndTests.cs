@@ -1,4 +1,5 @@
 using CradleCity.Platform;
+using static CradleCity.Game.Tests.Settings.KeyboardNavigationTests;
 
 namespace CradleCity.Game.Tests.FrontEnd;
 
@@ -6,16 +7,6 @@ namespace CradleCity.Game.Tests.FrontEnd;
 [Collection("Game statics")]
 public class KeyboardFrontEndTests
 {
-    private static void Press(GameplayRun run, Key key)
-    {
-        run.Runtime.Input.SetDeviceKey(key, true);
-        run.Step();
-        run.Runtime.Input.SetDeviceKey(key, false);
-        run.Step();
-    }
-
-    private static string Focused(GameplayRun run) => run.Runtime.Ui.focusedControl?.sceneObject.name;
-
     [Fact]
     public void EscapeClosesTheSuitShopTheSoundPanelAndTheAdCardBeforeItLeavesTheLevelSelectionAndEnterPlays()
     {

@@ -7,7 +7,8 @@ namespace CradleCity.Game.Tests.Settings;
 [Collection("Game statics")]
 public class KeyboardNavigationTests
 {
-    private static void Press(GameplayRun run, Key key)
+    /// <summary>A keyboard key pressed and let go, a frame each.</summary>
+    internal static void Press(GameplayRun run, Key key)
     {
         run.Runtime.Input.SetDeviceKey(key, true);
         run.Step();
@@ -15,7 +16,7 @@ public class KeyboardNavigationTests
         run.Step();
     }
 
-    private static string Focused(GameplayRun run) => run.Runtime.Ui.focusedControl?.sceneObject.name;
+    internal static string Focused(GameplayRun run) => run.Runtime.Ui.focusedControl?.sceneObject.name;
 
     [Fact]
     public void ThePauseMenuAndTheSettingsScreenAreWalkedWithArrowsAndEnterAndARebindIsNotTakenByTheEnterThatStartedIt()
