@@ -30,6 +30,8 @@ public class CoversationManager : Component
         // the picture carries the speaker's initial, so it never shows as a blank disc
         if (Child(0).sceneObject.GetComponent<TextLabel>() is { } initial)
             initial.text = string.IsNullOrEmpty(behaviour.playerName) ? "" : behaviour.playerName[..1].ToUpperInvariant();
+        // an initial alone does not say who speaks: the name goes beside the picture too
+        if (Child(0).Find("Speaker")?.sceneObject.GetComponent<TextLabel>() is { } beside) beside.text = behaviour.playerName;
         Child(1).sceneObject.GetComponent<TextLabel>().text = behaviour.playerName;
         Child(1).sceneObject.SetActive(!usePicture);
         Child(0).sceneObject.SetActive(usePicture);

@@ -176,6 +176,9 @@ public class ConversationTests
         Assert.Equal(!usePicture, t.Child(1).activeSelf);
         Assert.Equal("rosa-face", t.Child(0).GetComponent<Image>().sprite);
         Assert.Equal("Rosa", t.Child(1).GetComponent<TextLabel>().text);
+        // the picture is the speaker's initial, with the name beside it
+        Assert.Equal("R", t.Child(0).GetComponent<TextLabel>().text);
+        Assert.Equal("Rosa", t.Child(0).transform.Find("Speaker").sceneObject.GetComponent<TextLabel>().text);
         Assert.Contains(usePicture.ToString(), t.S.Run.LogLines);
     }
 }
