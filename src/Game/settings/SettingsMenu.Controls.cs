@@ -6,7 +6,8 @@ namespace CradleCity.Game;
 public partial class SettingsMenu
 {
     private static readonly float[] Sensitivities = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f];
-    private const float KeyRow = 52, RightColumn = 760;
+    // twelve actions fill the page's height
+    private const float KeyRow = 48, RightColumn = 760;
 
     private string _capturing;
     private int _captureFrame;

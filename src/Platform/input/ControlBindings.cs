@@ -24,6 +24,7 @@ public sealed class ControlBindings
         new("toy1", "Baby: first toy", Key.Digit1),
         new("toy2", "Baby: second toy", Key.Digit2),
         new("toyFree", "Baby: empty hands", Key.I),
+        new("exit", "Get out of a vehicle", Key.F),
         new("pause", "Pause, back", Key.Escape, Rebindable: false),
     ];
 

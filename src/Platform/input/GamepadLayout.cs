@@ -11,6 +11,7 @@ public static class GamepadLayout
     [
         (PadButton.A, Key.Space),
         (PadButton.X, Key.E),
+        (PadButton.Y, Key.F),
         (PadButton.B, Key.Escape),
         (PadButton.Start, Key.Escape),
         (PadButton.Select, Key.Escape),
@@ -29,6 +30,7 @@ public static class GamepadLayout
         ("Right stick", "look around"),
         ("A", "jump, throw, brake; confirm"),
         ("X", "hold a button, use"),
+        ("Y", "get out of a vehicle"),
         ("LB or L3", "run"),
         ("B", "back"),
         ("Start", "pause"),

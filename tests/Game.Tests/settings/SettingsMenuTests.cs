@@ -75,7 +75,7 @@ public class SettingsMenuTests
     [Fact]
     public void ResetPutsEveryControlBack()
     {
-        using var run = Level("""{"controls": {"mouseSensitivity": 2, "invertY": true, "keys": {"jump": "J", "use": "F"}}}""");
+        using var run = Level("""{"controls": {"mouseSensitivity": 2, "invertY": true, "keys": {"jump": "J", "use": "G"}}}""");
         Assert.Equal(Key.J, PlayerSettings.Current.Keys.KeyFor("jump"));
         SettingsScreen.Open(2);
         FrontEnd.FrontEnd.Click($"{Pages}/Controls/Reset");
@@ -99,22 +99,22 @@ public class SettingsMenuTests
         Assert.Equal("Hold X", label.text);
 
         run.Runtime.Input.ActiveDevice = InputDevice.KeyboardMouse;
-        PlayerSettings.Change(s => s.Keys.TryBind("use", Key.F, out _));
+        PlayerSettings.Change(s => s.Keys.TryBind("use", Key.G, out _));
         run.Step();
-        Assert.Equal("Hold F", label.text);
+        Assert.Equal("Hold G", label.text);
 
         // held for the fill time, the physical key raises the button's completion like a held pointer
         var button = hold.GetComponent<FillerButton>();
         var raised = 0;
         button.FillerEvent = new EventHook();
         button.FillerEvent.AddListener(() => raised++);
-        run.Runtime.Input.SetDeviceKey(Key.F, true);
+        run.Runtime.Input.SetDeviceKey(Key.G, true);
         run.Step(FrontEnd.FrontEnd.FramesFor(1.5));
         Assert.InRange(button.fillImage.fillAmount, 0.45f, 0.55f);
-        run.Runtime.Input.SetDeviceKey(Key.F, false);
+        run.Runtime.Input.SetDeviceKey(Key.G, false);
         run.Step();
         Assert.Equal(0f, button.fillImage.fillAmount);
-        run.Runtime.Input.SetDeviceKey(Key.F, true);
+        run.Runtime.Input.SetDeviceKey(Key.G, true);
         run.Step(FrontEnd.FrontEnd.FramesFor(3.1));
         Assert.Equal(1, raised);
     }

@@ -134,4 +134,34 @@ public class VehicleExitTests
         Assert.False(Physics.CheckSphere(feet + Vector3.UnitY * (mover.height - mover.radius), mover.radius, mask), $"the player at {feet} is inside something");
         Assert.False(Physics.CheckSphere(feet + Vector3.UnitY * (mover.height / 2), mover.radius, mask), $"the player at {feet} is inside something");
     }
+
+    [Fact]
+    public void TheExitKeyGetsOffTheMotorbikeAndOutOfTheCarAndTheirButtonsNameIt()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var game = run.Game;
+        void PressF()
+        {
+            run.Runtime.Input.SetDeviceKey(Key.F, true);
+            run.Step();
+            run.Runtime.Input.SetDeviceKey(Key.F, false);
+            run.Step(5);
+        }
+
+        game.bikeControl.GetComponent<BikeRiderSwitch>().ChangePlayer(true);
+        run.Step(3);
+        Assert.False(game.player.activeSelf);
+        Assert.Equal("EXIT [F]", SceneObject.Find("/HUD/Controls/Motorbike/Exit/Label").GetComponent<TextLabel>().text);
+        PressF();
+        Assert.True(game.player.activeSelf, "F left the player on the motorbike");
+
+        game.player.SetActive(false);
+        game.DriveCar(true);
+        run.Step(3);
+        Assert.Equal("EXIT [F]", SceneObject.Find("/HUD/Controls/Car/Exit/Label").GetComponent<TextLabel>().text);
+        PressF();
+        Assert.True(game.player.activeSelf, "F left the player in the car");
+        Assert.Empty(run.Errors);
+    }
 }
