@@ -22,6 +22,11 @@ public class BasketballLevelTests
     private static void PlayToTheShieldRound(GameplayRun run, ProjectileMotion launcher)
     {
         SkipHello(run);
+        PlayWarmUpAndChallengeTalk(run, launcher);
+    }
+
+    private static void PlayWarmUpAndChallengeTalk(GameplayRun run, ProjectileMotion launcher)
+    {
         for (var i = 0; i < 5; i++)
         {
             Assert.True(run.StepUntil(() => launcher.debugPath, 600), $"no ball for warm-up throw {i + 1}");
@@ -32,6 +37,22 @@ public class BasketballLevelTests
         var talk = run.Game.conversationManager;
         while (Steps().Current?.name == "challenge") { talk.DisplayDialogue(); run.Step(); }
         Assert.Equal("shield", Steps().Current.name);
+    }
+
+    [Fact]
+    public void NoNavigationMarkerSitsOverTheAimingArcInEitherRound()
+    {
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":4},"float":{}}""");
+        run.Step(3);
+        var launcher = SceneObject.FindFirst<ProjectileMotion>();
+        var nav = run.Game.hudManager.HudSystem;
+        Assert.NotEmpty(nav.Markers); // the way to Jay
+        SkipHello(run);
+        Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball for the warm-up");
+        Assert.Empty(nav.Markers);
+        PlayWarmUpAndChallengeTalk(run, launcher);
+        Assert.True(run.StepUntil(() => launcher.debugPath, 600), "no ball for the challenge");
+        Assert.Empty(nav.Markers);
     }
 
     [Fact]
