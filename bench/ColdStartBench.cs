@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using CradleCity.Desktop;
 
 namespace CradleCity.Bench;
@@ -27,7 +28,12 @@ public static class ColdStartBench
             return 3;
         }
         var here = AppContext.BaseDirectory;
-        var game = Path.Combine(here, "cradle-city");
+        var game = Path.Combine(GameBuildFolder(), "cradle-city");
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine("cold start bench: the game is not built: " + game);
+            return 2;
+        }
         var self = Path.Combine(here, "CradleCity.Bench");
         var scratch = Directory.CreateTempSubdirectory("cc-bench-coldstart-");
         try
@@ -51,6 +57,7 @@ public static class ColdStartBench
                 earlierGameplay.Add(Game(earlierGame, scratch.FullName, "Gameplay"));
             }
             var floor = Median(bare);
+            Console.WriteLine($"the game: {Path.GetDirectoryName(game)}");
             Console.WriteLine($"cold start, process start to the first drawn frame ({rounds} alternating rounds, {WindowHost.StartWidth}×{WindowHost.StartHeight}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")})");
             Console.WriteLine($"  bare raylib window, one frame           median {floor,7:F0} ms   (range {bare.Min():F0}–{bare.Max():F0})");
             Report("game, default start scene", splash, floor);
@@ -75,6 +82,14 @@ public static class ColdStartBench
         {
             try { scratch.Delete(true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>src/Desktop's output folder for this configuration: what the play command runs (compiled ahead of time there).</summary>
+    private static string GameBuildFolder()
+    {
+        foreach (var a in typeof(ColdStartBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == "GameBuildFolder" && a.Value != null) return a.Value;
+        return AppContext.BaseDirectory;
     }
 
     private static void Report(string name, List<double> runs, double floor)
