@@ -41,6 +41,8 @@ internal sealed class WindowLoop : IDisposable
         var pause = new WindowPause(runtime.NotifyApplicationPaused);
         var exitCode = 0;
         _display.Opened(runtime);
+        // the default start is the title card: its interface first, the city behind it faded in
+        var fade = session.Options.Scene == LaunchOptions.DefaultScene ? new BackdropFade() : null;
         while (!session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -66,10 +68,11 @@ internal sealed class WindowLoop : IDisposable
             _devices.Read(runtime.Input);
             // an ad on top takes the press first; the game's UI then never sees it
             _ads.RoutePointer(runtime);
-            session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
+            var delta = fixedDt ?? Raylib.GetFrameTime();
+            session.BeginFrame(delta);
 
             Raylib.BeginDrawing();
-            Draw(runtime);
+            Draw(runtime, fade, delta);
             session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
@@ -79,9 +82,18 @@ internal sealed class WindowLoop : IDisposable
             Raylib.EndDrawing();
             // the cold-start bench reads this line's time
             if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
+            if (fade != null)
+            {
+                if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
+                fade.FrameShown();
+                if (fade.Done) fade = null;
+            }
         }
         return exitCode;
     }
+
+    /// <summary>Logged after the first frame that shows some of the title card's city; the cold-start bench reads its time.</summary>
+    public const string BackdropShownLine = "backdrop fading in";
 
     /// <summary>How often a minimised window looks whether it is back, seconds.</summary>
     private const double MinimisedPoll = 0.05;
@@ -89,11 +101,13 @@ internal sealed class WindowLoop : IDisposable
     private bool _drawFailureLogged;
 
     // a drawing fault must not close the window: log it once and keep the game running
-    private void Draw(Runtime runtime)
+    private void Draw(Runtime runtime, BackdropFade? fade, float delta)
     {
         try
         {
-            _world.Draw(runtime);
+            if (fade == null || fade.DrawsWorld) _world.Draw(runtime);
+            else BackdropFade.DrawSkyOnly();
+            fade?.CoverWorld(delta);
             DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
             _ads.Draw(runtime);
