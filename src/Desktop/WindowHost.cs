@@ -83,7 +83,8 @@ public static class WindowHost
             {
                 // Escape is the game's back key, not a way out of the window
                 Raylib.SetExitKey(KeyboardKey.Null);
-                try { loop = new WindowLoop(assets, quality, options.FixedDt != null); }
+                // the default start is the title card: its interface first, the city behind it faded in
+                try { loop = new WindowLoop(assets, quality, options.FixedDt != null, titleCard: options.Scene == LaunchOptions.DefaultScene); }
                 catch (Exception e) when (e is InvalidOperationException or FileNotFoundException) { drawProblem = e.Message; }
             }
             // time the main thread would spend waiting for the scene goes to uploads the first frame would make

@@ -7,23 +7,29 @@ namespace CradleCity.Desktop;
 internal sealed class WindowLoop : IDisposable
 {
     private readonly DeviceInput _devices = new();
-    private readonly WorldRenderer _world;
+    private WorldRenderer? _world;
+    private readonly Func<WorldRenderer> _makeWorld;
+    private readonly bool _titleCard;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
     private readonly DisplayApplier _display;
 
     /// <summary>The drawing side, made while the session is still being prepared: it needs the window, not the game.</summary>
-    public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep)
+    /// <param name="titleCard">The run starts at the title card: its first frame shows only the card's interface, the city fades in
+    /// after (<see cref="BackdropFade"/>), and the world's renderer (its shaders, shadow map) is made only once that frame is shown.</param>
+    public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep, bool titleCard = false)
     {
+        _titleCard = titleCard;
         _display = new DisplayApplier(fixedStep);
-        _world = new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
+        _makeWorld = () => new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
+        if (!titleCard) _world = _makeWorld();
         try
         {
             _ui = new UiRenderer(assets.UploadFonts());
         }
         catch
         {
-            _world.Dispose();
+            _world?.Dispose();
             throw;
         }
         // the ads draw with the interface's faces: one atlas of each in memory, rasterised once
@@ -31,7 +37,7 @@ internal sealed class WindowLoop : IDisposable
     }
 
     /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
-    public bool UploadAhead() => _world.UploadAhead();
+    public bool UploadAhead() => _world?.UploadAhead() ?? false;
 
     public int Run(GameSession session)
     {
@@ -41,8 +47,7 @@ internal sealed class WindowLoop : IDisposable
         var pause = new WindowPause(runtime.NotifyApplicationPaused);
         var exitCode = 0;
         _display.Opened(runtime);
-        // the default start is the title card: its interface first, the city behind it faded in
-        var fade = session.Options.Scene == LaunchOptions.DefaultScene ? new BackdropFade() : null;
+        var fade = _titleCard ? new BackdropFade() : null;
         while (!session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -71,6 +76,16 @@ internal sealed class WindowLoop : IDisposable
             var delta = fixedDt ?? Raylib.GetFrameTime();
             session.BeginFrame(delta);
 
+            // a world renderer made late fails as one made at the start does: the window cannot draw
+            if (_world == null && (fade == null || fade.DrawsWorld))
+            {
+                try { _world = _makeWorld(); }
+                catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+                {
+                    runtime.Log.Error("the window cannot draw: " + e.Message);
+                    return WindowHost.DrawFailedExitCode;
+                }
+            }
             Raylib.BeginDrawing();
             Draw(runtime, fade, delta);
             session.EndFrame();
@@ -105,7 +120,7 @@ internal sealed class WindowLoop : IDisposable
     {
         try
         {
-            if (fade == null || fade.DrawsWorld) _world.Draw(runtime);
+            if (fade == null || fade.DrawsWorld) _world!.Draw(runtime);
             else BackdropFade.DrawSkyOnly();
             fade?.CoverWorld(delta);
             DebugLineRenderer.Draw(runtime);
@@ -153,6 +168,6 @@ internal sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
-        _world.Dispose();
+        _world?.Dispose();
     }
 }
