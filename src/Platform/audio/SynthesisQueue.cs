@@ -9,8 +9,9 @@ namespace CradleCity.Platform;
 /// </summary>
 internal static class SynthesisQueue
 {
-    /// <summary>A quarter of the cores, two to four: the first scores come about as soon as on the whole pool, and the start keeps its cores.</summary>
-    internal static readonly int Threads = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
+    /// <summary>One thread for every six cores, one to three. The score asked for first comes about as soon as when all ran together
+    /// (sooner on a small machine), and the start keeps its cores: the first frame came 5–10 % later with each thread more.</summary>
+    internal static readonly int Threads = Math.Clamp(Environment.ProcessorCount / 6, 1, 3);
 
     /// <summary>Clips up to this long, in seconds, are rendered before the longer ones waiting.</summary>
     internal const float ShortClipSeconds = 4f;
