@@ -116,9 +116,15 @@ public static class ColdStartBench
         var run = Path.Combine(scratch, "run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(run);
         var log = Path.Combine(run, "run.log");
-        // the title card shows its city from its third frame on
-        List<string> args = ["--frames", scene == null ? "4" : "1", "--prefs", Path.Combine(run, "prefs.json"), "--log", log];
-        if (scene != null) args.AddRange(["--scene", scene]);
+        List<string> args = ["--prefs", Path.Combine(run, "prefs.json"), "--log", log];
+        if (scene != null) args.AddRange(["--frames", "1", "--scene", scene]);
+        else
+        {
+            // the title card starts to show its city a few tenths of a second on, once its card has eased in
+            var script = Path.Combine(run, "quit.input");
+            File.WriteAllText(script, "1.5 quit\n");
+            args.AddRange(["--input", script]);
+        }
         var (launched, _) = Launch(game, args, run);
         double? first = null, backdrop = null;
         foreach (var line in File.ReadLines(log))

@@ -5,25 +5,30 @@ namespace CradleCity.Desktop;
 
 /// <summary>
 /// The title card's backdrop at the start. The card's interface shows on the first frame over the scene's sky as a
-/// plain gradient (zenith to horizon haze); the 3D city behind it is drawn for the first time a frame later, still
-/// covered by that gradient (the first draw uploads its meshes and textures and has the driver compile its shaders,
-/// well over a hundred milliseconds on a software renderer), and then fades in out of the haze. The window so shows
-/// the card about as soon as a bare window could show anything.
+/// plain gradient (zenith to horizon haze). Once the card has eased in, the 3D city behind it is drawn for the first
+/// time, still covered by that gradient: that frame makes the world's renderer, uploads its meshes and textures and has
+/// the driver compile its shaders, well over a hundred milliseconds on a software renderer, and while the card still
+/// moved the long frame showed as a jump in its ease. Then the city fades in out of the haze. The window so shows the
+/// card about as soon as a bare window could show anything.
 /// </summary>
 internal sealed class BackdropFade
 {
     /// <summary>How long the city takes to come in, seconds.</summary>
     public const float FadeSeconds = 0.45f;
 
+    /// <summary>Seconds after the first frame before the city is first drawn: the card's own ease-in (0.3 s) is over by then.</summary>
+    public const float CardSettleSeconds = 0.35f;
+
     /// <summary>A long frame (the covered first draw) moves the fade on by no more than this, so none of it is skipped.</summary>
     private const float LongestStep = 1f / 30f;
 
     private float _cover = 1f;
-    private int _framesShown, _worldFrames;
+    private int _worldFrames;
+    private float _shownSeconds = -1f;
     private bool _uncovered;
 
-    /// <summary>Whether the world is drawn this frame: from the second frame on.</summary>
-    public bool DrawsWorld => _framesShown > 0;
+    /// <summary>Whether the world is drawn this frame: once the card has settled.</summary>
+    public bool DrawsWorld => _shownSeconds >= CardSettleSeconds;
 
     /// <summary>True once the city shows fully and this has nothing more to do.</summary>
     public bool Done => _cover <= 0f;
@@ -53,8 +58,8 @@ internal sealed class BackdropFade
         return _cover * _cover;
     }
 
-    /// <summary>After a frame has been swapped.</summary>
-    public void FrameShown() => _framesShown++;
+    /// <summary>After a frame has been swapped; <paramref name="realDelta"/> is the time it stood for.</summary>
+    public void FrameShown(float realDelta) => _shownSeconds = _shownSeconds < 0f ? 0f : _shownSeconds + realDelta;
 
     private static void DrawSky(float opacity)
     {

@@ -16,7 +16,7 @@ internal sealed class WindowLoop : IDisposable
 
     /// <summary>The drawing side, made while the session is still being prepared: it needs the window, not the game.</summary>
     /// <param name="titleCard">The run starts at the title card: its first frame shows only the card's interface, the city fades in
-    /// after (<see cref="BackdropFade"/>), and the world's renderer (its shaders, shadow map) is made only once that frame is shown.</param>
+    /// after (<see cref="BackdropFade"/>), and the world's renderer (its shaders, shadow map) is made only when the city is first drawn.</param>
     public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep, bool titleCard = false)
     {
         _titleCard = titleCard;
@@ -100,7 +100,7 @@ internal sealed class WindowLoop : IDisposable
             if (fade != null)
             {
                 if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
-                fade.FrameShown();
+                fade.FrameShown(delta);
                 if (fade.Done) fade = null;
             }
         }

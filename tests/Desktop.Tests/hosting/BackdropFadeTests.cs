@@ -2,27 +2,31 @@ namespace CradleCity.Desktop.Tests.Hosting;
 
 public class BackdropFadeTests
 {
+    private const float Frame = 1f / 60f;
+
     [Fact]
-    public void TheCityIsFirstDrawnHiddenThenComesOutOfTheSkyOnceWithoutAJump()
+    public void TheCityIsFirstDrawnHiddenOnceTheCardHasSettledThenComesOutOfTheSkyWithoutAJump()
     {
         var fade = new BackdropFade();
-        Assert.False(fade.DrawsWorld);
-        fade.FrameShown();
+        // the card eases in over plain sky: no world is drawn, so no long frame can jerk it
+        var skyFrames = 0;
+        for (; !fade.DrawsWorld && skyFrames < 1000; skyFrames++) fade.FrameShown(Frame);
+        Assert.InRange(skyFrames * Frame, BackdropFade.CardSettleSeconds, BackdropFade.CardSettleSeconds + 2 * Frame);
 
         // the first frame with the city is the long one; it stays hidden however long it took
-        Assert.True(fade.DrawsWorld);
         Assert.Equal(1f, fade.NextCover(0.4f));
         Assert.False(fade.Uncovering);
-        fade.FrameShown();
+        fade.FrameShown(0.4f);
 
         var covers = new List<float>();
         var uncoverings = 0;
         while (!fade.Done && covers.Count < 1000)
         {
             // one long frame in the middle of the fade moves it on no more than a short one
-            covers.Add(fade.NextCover(covers.Count == 5 ? 0.5f : 1f / 60f));
+            var delta = covers.Count == 5 ? 0.5f : Frame;
+            covers.Add(fade.NextCover(delta));
             if (fade.Uncovering) uncoverings++;
-            fade.FrameShown();
+            fade.FrameShown(delta);
         }
 
         Assert.Equal(1, uncoverings);
