@@ -46,6 +46,7 @@ internal sealed class WindowLoop : IDisposable
         var screenshotPath = session.Options.ScreenshotPath;
         var pause = new WindowPause(runtime.NotifyApplicationPaused);
         var exitCode = 0;
+        var hidden = true;
         _display.Opened(runtime);
         var fade = _titleCard ? new BackdropFade() : null;
         while (!session.ShouldQuit)
@@ -94,6 +95,12 @@ internal sealed class WindowLoop : IDisposable
             if (takeShot) SaveShot(runtime.Log);
             if (screenshotPath != null && session.ShouldQuit && !WriteRequestedShot(screenshotPath, runtime.Log))
                 exitCode = WindowHost.DrawFailedExitCode;
+            // shown with its first frame in the back buffer: no empty window stands on the screen while that frame is made
+            if (hidden)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                hidden = false;
+            }
             Raylib.EndDrawing();
             // the cold-start bench reads this line's time
             if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
