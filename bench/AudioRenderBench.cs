@@ -29,8 +29,9 @@ public static class AudioRenderBench
         var wall = Stopwatch.StartNew();
         var clips = texts.Select((t, i) => AudioClip.FromDefinitionInBackground(t, files[i])).ToArray();
         var returned = wall.Elapsed.TotalMilliseconds;
-        foreach (var c in clips) _ = c.Samples.Length;
-        Console.WriteLine($"  all in the background              {wall.Elapsed.TotalMilliseconds,7:F0} ms to the last sample ({returned:F1} ms until the load could go on), {Environment.ProcessorCount} cores");
+        // waited for as the audio device does (it starts a clip once ready), so no waiter renders one itself
+        while (!clips.All(c => c.isReady)) Thread.Sleep(1);
+        Console.WriteLine($"  all in the background              {wall.Elapsed.TotalMilliseconds,7:F0} ms to the last sample ({returned:F1} ms until the load could go on), {Environment.ProcessorCount} cores, {SynthesisQueue.Threads} synthesis threads");
         var bytes = clips.Sum(c => (long)c.samples * sizeof(float));
         Console.WriteLine($"  samples held in memory             {bytes / 1048576.0,7:F1} MB");
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using CradleCity.Desktop;
 
 namespace CradleCity.Bench;
@@ -27,13 +28,19 @@ public static class ColdStartBench
             return 3;
         }
         var here = AppContext.BaseDirectory;
-        var game = Path.Combine(here, "cradle-city");
+        var game = Path.Combine(GameBuildFolder(), "cradle-city");
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine("cold start bench: the game is not built: " + game);
+            return 2;
+        }
         var self = Path.Combine(here, "CradleCity.Bench");
         var scratch = Directory.CreateTempSubdirectory("cc-bench-coldstart-");
         try
         {
             var bare = new List<double>();
             var splash = new List<double>();
+            var backdrop = new List<double>();
             var gameplay = new List<double>();
             var earlierSplash = new List<double>();
             var earlierGameplay = new List<double>();
@@ -44,16 +51,20 @@ public static class ColdStartBench
             for (var r = 0; r < rounds; r++)
             {
                 bare.Add(Bare(self, scratch.FullName));
-                splash.Add(Game(game, scratch.FullName, null));
-                gameplay.Add(Game(game, scratch.FullName, "Gameplay"));
+                var start = Game(game, scratch.FullName, null);
+                splash.Add(start.first);
+                if (start.backdrop is { } b) backdrop.Add(b);
+                gameplay.Add(Game(game, scratch.FullName, "Gameplay").first);
                 if (earlierGame == null) continue;
-                earlierSplash.Add(Game(earlierGame, scratch.FullName, null));
-                earlierGameplay.Add(Game(earlierGame, scratch.FullName, "Gameplay"));
+                earlierSplash.Add(Game(earlierGame, scratch.FullName, null).first);
+                earlierGameplay.Add(Game(earlierGame, scratch.FullName, "Gameplay").first);
             }
             var floor = Median(bare);
+            Console.WriteLine($"the game: {Path.GetDirectoryName(game)}");
             Console.WriteLine($"cold start, process start to the first drawn frame ({rounds} alternating rounds, {WindowHost.StartWidth}×{WindowHost.StartHeight}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")})");
             Console.WriteLine($"  bare raylib window, one frame           median {floor,7:F0} ms   (range {bare.Min():F0}–{bare.Max():F0})");
             Report("game, default start scene", splash, floor);
+            if (backdrop.Count == rounds) Report("  its city backdrop fading in", backdrop, floor);
             Report("game, --scene Gameplay", gameplay, floor);
             if (earlierGame != null)
             {
@@ -77,6 +88,14 @@ public static class ColdStartBench
         }
     }
 
+    /// <summary>src/Desktop's output folder for this configuration: what the play command runs (compiled ahead of time there).</summary>
+    private static string GameBuildFolder()
+    {
+        foreach (var a in typeof(ColdStartBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == "GameBuildFolder" && a.Value != null) return a.Value;
+        return AppContext.BaseDirectory;
+    }
+
     private static void Report(string name, List<double> runs, double floor)
     {
         var median = Median(runs);
@@ -91,22 +110,37 @@ public static class ColdStartBench
         return (new DateTime(ticks, DateTimeKind.Utc) - launched).TotalMilliseconds;
     }
 
-    private static double Game(string game, string scratch, string scene)
+    /// <summary>One run to its first drawn frame, and for the title card on to the first frame showing its city (null if the build logs no such line).</summary>
+    private static (double first, double? backdrop) Game(string game, string scratch, string scene)
     {
         var run = Path.Combine(scratch, "run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(run);
         var log = Path.Combine(run, "run.log");
-        List<string> args = ["--frames", "1", "--prefs", Path.Combine(run, "prefs.json"), "--log", log];
-        if (scene != null) args.AddRange(["--scene", scene]);
+        List<string> args = ["--prefs", Path.Combine(run, "prefs.json"), "--log", log];
+        if (scene != null) args.AddRange(["--frames", "1", "--scene", scene]);
+        else
+        {
+            // the title card starts to show its city a few tenths of a second on, once its card has eased in
+            var script = Path.Combine(run, "quit.input");
+            File.WriteAllText(script, "1.5 quit\n");
+            args.AddRange(["--input", script]);
+        }
         var (launched, _) = Launch(game, args, run);
+        double? first = null, backdrop = null;
         foreach (var line in File.ReadLines(log))
         {
             // every log line starts with its local time: 2026-12-25T07:05:09.042+01:00
             var space = line.IndexOf(' ');
-            if (space < 0 || !line.AsSpan(space + 1).StartsWith(FirstFrameLine)) continue;
+            if (space < 0) continue;
+            var text = line.AsSpan(space + 1);
+            var isFirst = text.StartsWith(FirstFrameLine);
+            if (!isFirst && !text.StartsWith(WindowLoop.BackdropShownLine)) continue;
             var at = DateTimeOffset.ParseExact(line[..space], "yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
-            return (at.UtcDateTime - launched).TotalMilliseconds;
+            var ms = (at.UtcDateTime - launched).TotalMilliseconds;
+            if (isFirst) first ??= ms;
+            else backdrop ??= ms;
         }
+        if (first is { } f) return (f, backdrop);
         throw new InvalidOperationException($"the game logged no \"{FirstFrameLine}\" line: {log}");
     }
 

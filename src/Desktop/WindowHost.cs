@@ -59,8 +59,9 @@ public static class WindowHost
 
     /// <summary>
     /// Runs the game in a window. The window opens hidden and its shaders, textures and fonts are made while
-    /// <paramref name="prepared"/> builds the start scene on a worker; the session is opened, and the window shown, only
-    /// once that has succeeded, so a bad scene or command line still prints its line with nothing written and no window seen.
+    /// <paramref name="prepared"/> builds the start scene on a worker; the session is opened only once that has succeeded,
+    /// so a bad scene or command line still prints its line with nothing written and no window seen. The window is shown
+    /// with its first frame (<see cref="WindowLoop.Run"/>).
     /// The caller has checked the display first (<see cref="DisplayCheck"/>).
     /// </summary>
     /// <param name="assets">The textures and fonts being made on workers (<see cref="WindowAssets.Start"/>).</param>
@@ -83,7 +84,8 @@ public static class WindowHost
             {
                 // Escape is the game's back key, not a way out of the window
                 Raylib.SetExitKey(KeyboardKey.Null);
-                try { loop = new WindowLoop(assets, quality, options.FixedDt != null); }
+                // the default start is the title card: its interface first, the city behind it faded in
+                try { loop = new WindowLoop(assets, quality, options.FixedDt != null, titleCard: options.Scene == LaunchOptions.DefaultScene); }
                 catch (Exception e) when (e is InvalidOperationException or FileNotFoundException) { drawProblem = e.Message; }
             }
             // time the main thread would spend waiting for the scene goes to uploads the first frame would make
@@ -111,7 +113,6 @@ public static class WindowHost
                     session.Runtime.Log.Error("the window cannot draw: " + drawProblem);
                     return DrawFailedExitCode;
                 }
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 using var audio = RaylibAudioOutput.Attach(session.Runtime);
                 return loop.Run(session);
             }

@@ -7,23 +7,29 @@ namespace CradleCity.Desktop;
 internal sealed class WindowLoop : IDisposable
 {
     private readonly DeviceInput _devices = new();
-    private readonly WorldRenderer _world;
+    private WorldRenderer? _world;
+    private readonly Func<WorldRenderer> _makeWorld;
+    private readonly bool _titleCard;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
     private readonly DisplayApplier _display;
 
     /// <summary>The drawing side, made while the session is still being prepared: it needs the window, not the game.</summary>
-    public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep)
+    /// <param name="titleCard">The run starts at the title card: its first frame shows only the card's interface, the city fades in
+    /// after (<see cref="BackdropFade"/>), and the world's renderer (its shaders, shadow map) is made only when the city is first drawn.</param>
+    public WindowLoop(WindowAssets assets, QualityPreset quality, bool fixedStep, bool titleCard = false)
     {
+        _titleCard = titleCard;
         _display = new DisplayApplier(fixedStep);
-        _world = new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
+        _makeWorld = () => new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
+        if (!titleCard) _world = _makeWorld();
         try
         {
             _ui = new UiRenderer(assets.UploadFonts());
         }
         catch
         {
-            _world.Dispose();
+            _world?.Dispose();
             throw;
         }
         // the ads draw with the interface's faces: one atlas of each in memory, rasterised once
@@ -31,7 +37,7 @@ internal sealed class WindowLoop : IDisposable
     }
 
     /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
-    public bool UploadAhead() => _world.UploadAhead();
+    public bool UploadAhead() => _world?.UploadAhead() ?? false;
 
     public int Run(GameSession session)
     {
@@ -40,7 +46,9 @@ internal sealed class WindowLoop : IDisposable
         var screenshotPath = session.Options.ScreenshotPath;
         var pause = new WindowPause(runtime.NotifyApplicationPaused);
         var exitCode = 0;
+        var hidden = true;
         _display.Opened(runtime);
+        var fade = _titleCard ? new BackdropFade() : null;
         while (!session.ShouldQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -66,22 +74,48 @@ internal sealed class WindowLoop : IDisposable
             _devices.Read(runtime.Input);
             // an ad on top takes the press first; the game's UI then never sees it
             _ads.RoutePointer(runtime);
-            session.BeginFrame(fixedDt ?? Raylib.GetFrameTime());
+            var delta = fixedDt ?? Raylib.GetFrameTime();
+            session.BeginFrame(delta);
 
+            // a world renderer made late fails as one made at the start does: the window cannot draw
+            if (_world == null && (fade == null || fade.DrawsWorld))
+            {
+                try { _world = _makeWorld(); }
+                catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+                {
+                    runtime.Log.Error("the window cannot draw: " + e.Message);
+                    return WindowHost.DrawFailedExitCode;
+                }
+            }
             Raylib.BeginDrawing();
-            Draw(runtime);
+            Draw(runtime, fade, delta);
             session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
             if (takeShot) SaveShot(runtime.Log);
             if (screenshotPath != null && session.ShouldQuit && !WriteRequestedShot(screenshotPath, runtime.Log))
                 exitCode = WindowHost.DrawFailedExitCode;
+            // shown with its first frame in the back buffer: no empty window stands on the screen while that frame is made
+            if (hidden)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                hidden = false;
+            }
             Raylib.EndDrawing();
             // the cold-start bench reads this line's time
             if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
+            if (fade != null)
+            {
+                if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
+                fade.FrameShown(delta);
+                if (fade.Done) fade = null;
+            }
         }
         return exitCode;
     }
+
+    /// <summary>Logged after the first frame that shows some of the title card's city; the cold-start bench reads its time.</summary>
+    public const string BackdropShownLine = "backdrop fading in";
 
     /// <summary>How often a minimised window looks whether it is back, seconds.</summary>
     private const double MinimisedPoll = 0.05;
@@ -89,11 +123,13 @@ internal sealed class WindowLoop : IDisposable
     private bool _drawFailureLogged;
 
     // a drawing fault must not close the window: log it once and keep the game running
-    private void Draw(Runtime runtime)
+    private void Draw(Runtime runtime, BackdropFade? fade, float delta)
     {
         try
         {
-            _world.Draw(runtime);
+            if (fade == null || fade.DrawsWorld) _world!.Draw(runtime);
+            else BackdropFade.DrawSkyOnly();
+            fade?.CoverWorld(delta);
             DebugLineRenderer.Draw(runtime);
             _ui.Draw(runtime);
             _ads.Draw(runtime);
@@ -139,6 +175,6 @@ internal sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
-        _world.Dispose();
+        _world?.Dispose();
     }
 }

@@ -7,7 +7,7 @@ public sealed class AudioClip
 {
     private static readonly ConcurrentDictionary<string, (DateTime written, AudioClip clip)> Loaded = new(StringComparer.Ordinal);
     private float[]? _samples;
-    private readonly Task<float[]>? _rendering;
+    private readonly SynthesisQueue.Job? _rendering;
     private readonly int _count;
 
     private AudioClip(string name, float[] samples, int sampleRate)
@@ -18,8 +18,8 @@ public sealed class AudioClip
         frequency = sampleRate;
     }
 
-    // the samples come from a render on the thread pool; length and name are known at once
-    private AudioClip(string name, Task<float[]> rendering, int count, int sampleRate)
+    // the samples come from a render in the background; length and name are known at once
+    private AudioClip(string name, SynthesisQueue.Job rendering, int count, int sampleRate)
     {
         this.name = name;
         _rendering = rendering;
@@ -41,10 +41,18 @@ public sealed class AudioClip
     public float length => _count / (float)frequency;
 
     /// <summary>True once the samples are there (a clip loaded from a file renders in the background).</summary>
-    public bool isReady => _samples != null || _rendering!.IsCompleted;
+    public bool isReady => _samples != null || _rendering!.Result.IsCompleted;
 
-    /// <summary>The samples, each in −1..1; waits for a background render that has not finished.</summary>
-    public ReadOnlySpan<float> Samples => _samples ??= _rendering!.GetAwaiter().GetResult();
+    /// <summary>The samples, each in −1..1; waits for a background render that has not finished, or does it here if it has not started.</summary>
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            if (_samples != null) return _samples;
+            _rendering!.RunUnlessTaken();
+            return _samples = _rendering.Result.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>A clip over the given samples (copied and clamped to −1..1).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int sampleRate)
@@ -63,12 +71,13 @@ public sealed class AudioClip
         return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), ClipSynthesizer.Render(definition), definition.SampleRate);
     }
 
-    /// <summary>Checks definition text at once and synthesises it on the thread pool; <see cref="Samples"/> waits for it.</summary>
+    /// <summary>Checks definition text at once and synthesises it in the background (<see cref="SynthesisQueue"/>); <see cref="Samples"/> waits for it.</summary>
     public static AudioClip FromDefinitionInBackground(string json, string label)
     {
         var definition = ClipDefinition.Parse(json, label);
-        var render = Task.Run(() => ClipSynthesizer.Render(definition));
-        return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), render, ClipSynthesizer.SampleCount(definition), definition.SampleRate);
+        var count = ClipSynthesizer.SampleCount(definition);
+        var render = SynthesisQueue.Enqueue(() => ClipSynthesizer.Render(definition), count / (float)definition.SampleRate);
+        return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), render, count, definition.SampleRate);
     }
 
     /// <summary>The clip defined in a file, synthesised once per process (again only when the file changed), in the background:

@@ -13,6 +13,7 @@ public sealed class DeviceState
     private Reachability? _forced;
     private Reachability _cached;
     private double _checkedAt = double.NegativeInfinity;
+    private Task<Reachability>? _firstRead;
 
     public DeviceState(bool offline) => _offline = offline;
 
@@ -25,6 +26,16 @@ public sealed class DeviceState
     /// <summary>Pins the connectivity state (tests); null goes back to the real interfaces.</summary>
     public void ForceReachability(Reachability? r) => _forced = r;
 
+    /// <summary>
+    /// Starts the first look at the network interfaces on a thread of its own. It loads and compiles a good deal of the
+    /// framework's networking code, which the title card's first frame would otherwise wait for on the main thread.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (_offline || _firstRead != null) return;
+        _firstRead = Task.Factory.StartNew(ReadInterfaces, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     public Reachability GetReachability(double realTime)
     {
         if (_offline) return Reachability.NotReachable;
@@ -32,7 +43,8 @@ public sealed class DeviceState
         if (realTime - _checkedAt >= ReachabilityRefreshSeconds || realTime < _checkedAt)
         {
             _checkedAt = realTime;
-            _cached = ReadInterfaces();
+            _cached = _firstRead is { } ahead ? ahead.GetAwaiter().GetResult() : ReadInterfaces();
+            _firstRead = null;
         }
         return _cached;
     }

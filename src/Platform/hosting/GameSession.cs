@@ -61,11 +61,13 @@ public sealed class GameSession : IDisposable
 
         // the game's animator controllers are made beside the scene build: both are only reflection and data
         var animators = Task.Run(() => new AnimatorControllerSet(gameAssemblies));
+        var device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless };
+        device.ReadAhead();
         try
         {
             var source = new ContentSceneSource(content, gameAssemblies);
             // a run started past the splash still gets what the splash sets up for the whole run (the ad hub)
-            return new SessionStart(options, animators, source, source.BuildStart(options.Scene), script);
+            return new SessionStart(options, animators, device, source, source.BuildStart(options.Scene), script);
         }
         catch (SceneDataException e)
         {
@@ -99,7 +101,7 @@ public sealed class GameSession : IDisposable
             Preferences = prefs,
             Settings = settings,
             Scenes = start.Source,
-            Device = new DeviceState(options.Offline) { LaunchBrowser = !options.Headless },
+            Device = start.Device,
             DeterministicLoads = options.FixedDt != null || options.Headless,
             Ads = options.Ads,
         });

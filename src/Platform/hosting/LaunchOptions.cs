@@ -6,9 +6,12 @@ public enum AdsMode { Fill, NoFill, Fail }
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The start scene without --scene: the title card.</summary>
+    public const string DefaultScene = "splash";
+
     public bool Headless { get; init; }
     public int? Frames { get; init; }
-    public string Scene { get; init; } = "splash";
+    public string Scene { get; init; } = DefaultScene;
     public string? PrefsPath { get; init; }
     public bool Offline { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Fill;
