@@ -60,4 +60,33 @@ public class PedestrianTests
         Assert.False(onWhileComing, "stepped out in front of the car");
         Assert.True(walker.transform.position.X < -5, "never crossed");
     }
+
+    [Theory]
+    [InlineData(false, "coming at them")]
+    [InlineData(true, "from behind")]
+    public void APasserByJumpsClearOfAVehicleDrivenDownTheirLineAndWalksBackOntoIt(bool fromBehind, string what)
+    {
+        using var street = new LifeStreet(vehicle: _ => { });
+        var walker = street.Walker(street.Walk, 5);
+        var line = 6 + walker.lane;
+        street.Step(60);
+        // the player's car drives down the pavement along the walker's line at 12 m/s
+        var heading = fromBehind ? 1f : -1f;
+        var z = walker.transform.position.Z - heading * 30;
+        street.Vehicle.SetPositionAndRotation(new Vector3(line, 0, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, fromBehind ? 0 : MathF.PI));
+        var closest = float.MaxValue;
+        street.StepUntil(() => false, 60 * 4, () =>
+        {
+            street.Vehicle.position += new Vector3(0, 0, heading * 12f / 60f);
+            closest = MathF.Min(closest, LifeStreet.Gap(street.Vehicle.position, street.Vehicle.forward, new Vector2(0.9f, 2.1f),
+                walker.transform.position, Vector3.UnitZ, new Vector2(0.25f, 0.25f)));
+        });
+        Assert.True(closest > 0.1f, $"{what}: the vehicle came within {closest} m of them");
+
+        street.Vehicle.position = new Vector3(-50, 0, 50);
+        street.Step(60 * 4);
+        Assert.InRange(walker.transform.position.X, line - 0.1f, line + 0.1f);
+        Assert.False(walker.Waiting, $"{what}: they never walked on");
+        Assert.Empty(street.Errors);
+    }
 }
