@@ -72,9 +72,15 @@ internal sealed class LifeStreet : IDisposable
         return car;
     }
 
+    /// <summary>A passer-by with a body on their own layer, as the shipped ones have.</summary>
     public Pedestrian Walker(LifePath path, float start, bool reverse = false)
     {
         var o = Inactive("Walker");
+        o.layer = Pedestrian.Layer;
+        var body = o.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0, 0.85f, 0);
+        body.radius = 0.25f;
+        body.height = 1.7f;
         o.AddComponent<Animator>();
         var p = o.AddComponent<Pedestrian>();
         p.life = Life;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests;
 
@@ -88,5 +89,30 @@ public class PedestrianTests
         Assert.InRange(walker.transform.position.X, line - 0.1f, line + 0.1f);
         Assert.False(walker.Waiting, $"{what}: they never walked on");
         Assert.Empty(street.Errors);
+    }
+
+    [Fact]
+    public void TheWalkingPlayerCannotWalkThroughAPasserByWaitingOnTheirLine()
+    {
+        using var street = new LifeStreet();
+        var mover = street.Player.sceneObject.AddComponent<CharacterMover>();
+        mover.radius = 0.35f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0, 0.9f, 0);
+        var walker = street.Walker(street.Walk, 5);
+        // no room to step aside: they wait for the player, who walks on into them
+        walker.room = 0.1f;
+        street.Player.position = new Vector3(6 + walker.lane, 0, -5);
+        Assert.True(street.StepUntil(() => walker.Waiting, 60 * 10), "they never waited");
+        var closest = float.MaxValue;
+        street.StepUntil(() => false, 60 * 4, () =>
+        {
+            mover.Move(new Vector3(0, 0, -1.4f / 60f));
+            var apart = walker.transform.position - street.Player.position;
+            apart.Y = 0;
+            closest = MathF.Min(closest, apart.Length());
+        });
+        // held at their body: the two radii apart, less the mover's skin
+        Assert.InRange(closest, 0.5f, 0.7f);
     }
 }
