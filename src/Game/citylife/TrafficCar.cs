@@ -34,12 +34,15 @@ public class TrafficCar : Component
     public float moveOver = 2.5f, watchAhead = 50f, moveOverTime = 0.9f;
     /// <summary>Colour painted on the body of the car's look (its child "Body" objects).</summary>
     public Color bodyColor = new(0.18f, 0.44f, 0.71f);
+    /// <summary>Its tail lamps dark, and lit while it brakes or stands.</summary>
+    public Color tailDark = new(0.36f, 0.03f, 0.03f), tailLit = new(1f, 0.1f, 0.06f);
 
     /// <summary>The layer of the cars' boxes: solid to the walking player, not to the player's vehicles.</summary>
     public const int Layer = 10;
 
     private float _s, _speed, _offset, _offsetVelocity, _offsetTarget, _givingPlace;
-    private bool _giving, _hurry;
+    private bool _giving, _hurry, _braking;
+    private MeshRenderer _tailLamps;
 
     /// <summary>Where it is and which way it faces this frame (kept, so others need not ask the transform).</summary>
     public Vector3 Position { get; private set; }
@@ -55,6 +58,17 @@ public class TrafficCar : Component
         _s = path?.Wrap(start) ?? 0;
         foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.sceneObject.name == "Body") r.color = bodyColor;
+        // its look's lamps: head lamps on while it drives about, tail lamps as it brakes
+        if (sceneObject.GetComponentInChildren<CarLook>(includeInactive: true) is { } look)
+        {
+            if (look.headLamps != null) look.headLamps.enabled = true;
+            _tailLamps = look.lamps;
+            if (_tailLamps != null)
+            {
+                _tailLamps.enabled = true;
+                _tailLamps.color = tailDark;
+            }
+        }
         SetLayer(transform);
         Place();
     }
@@ -76,7 +90,9 @@ public class TrafficCar : Component
         var free = FreeDistance();
         // the speed from which it can still stop in the free distance
         want = free <= 0 ? 0 : MathF.Min(want, MathF.Sqrt(2f * braking * free));
+        var speedBefore = _speed;
         _speed = want > _speed ? MathF.Min(_speed + acceleration * dt, want) : MathF.Max(_speed - braking * 1.5f * dt, want);
+        ShowBraking(_speed < speedBefore - 0.5f * dt || _speed < 0.05f);
         _s = path.Wrap(_s + _speed * dt);
         // it moves over as it drives; standing, it only creeps across, unless something comes at it
         var sideRate = (_hurry ? 1.6f : 0.7f) + 0.3f * _speed;
@@ -84,6 +100,13 @@ public class TrafficCar : Component
         _offset = Damping.SmoothDamp(_offset, _offsetTarget, ref _offsetVelocity, moveOverTime, dt);
         _offset = Math.Clamp(_offset, before - sideRate * dt, before + sideRate * dt);
         Place();
+    }
+
+    private void ShowBraking(bool on)
+    {
+        if (on == _braking || _tailLamps == null) return;
+        _braking = on;
+        _tailLamps.color = on ? tailLit : tailDark;
     }
 
     private void Place()

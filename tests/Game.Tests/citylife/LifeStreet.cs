@@ -51,10 +51,25 @@ internal sealed class LifeStreet : IDisposable
     public RoadCrossing Crossing { get; }
     public IEnumerable<string> Errors => _run.Errors;
 
-    /// <summary>A car on the lane; a solid one carries a box the size of the parked car's body, as the shipped look does.</summary>
-    public TrafficCar Car(float start, float cruise = 8f, bool solid = false)
+    /// <summary>A car on the lane; a solid one carries a box the size of the parked car's body, as the shipped look does,
+    /// and one with lamps a look with dark tail and head lamps, as the parked car has.</summary>
+    public TrafficCar Car(float start, float cruise = 8f, bool solid = false, bool lamps = false)
     {
         var o = Inactive("Car");
+        if (lamps)
+        {
+            var look = new SceneObject("Look");
+            look.transform.SetParent(o.transform, false);
+            var carLook = look.AddComponent<CarLook>();
+            foreach (var name in (ReadOnlySpan<string>)["Tail Lamps", "Head Lamps"])
+            {
+                var lamp = new SceneObject(name);
+                lamp.transform.SetParent(look.transform, false);
+                var r = lamp.AddComponent<MeshRenderer>();
+                r.enabled = false;
+                if (name == "Tail Lamps") carLook.lamps = r; else carLook.headLamps = r;
+            }
+        }
         if (solid)
         {
             var body = new SceneObject("Body");

@@ -193,4 +193,22 @@ public class TrafficCarTests
                 if (o.vehicle) Assert.Equal(12f, o.velocity.Z, 1);
         }
     }
+
+    [Fact]
+    public void ATrafficCarDrivesWithItsHeadLampsOnAndLightsItsTailLampsWhileItStands()
+    {
+        using var street = new LifeStreet();
+        var car = street.Car(60, lamps: true);
+        var look = car.sceneObject.GetComponentInChildren<CarLook>();
+        street.Step(60 * 2);
+        Assert.True(look.headLamps.enabled && look.lamps.enabled);
+        Assert.Equal(car.tailDark, look.lamps.color);
+        // the player steps onto the crossing ahead: it brakes and stands with them lit
+        street.Player.position = new Vector3(2.5f, 0, 0);
+        Assert.True(street.StepUntil(() => car.Speed == 0, 60 * 12), "the car never stopped");
+        Assert.Equal(car.tailLit, look.lamps.color);
+        street.Player.position = new Vector3(50, 0, 50);
+        Assert.True(street.StepUntil(() => car.Speed > 4, 60 * 10), "the car never went on");
+        Assert.Equal(car.tailDark, look.lamps.color);
+    }
 }
