@@ -6,18 +6,23 @@ namespace CradleCity.Game.Tests;
 [Collection("Game statics")]
 public class PedestrianTests
 {
-    [Fact]
-    public void APasserByStepsAroundThePlayerStandingOnTheirLineAndWalksOn()
+    [Theory]
+    [InlineData(0f, "standing")]
+    [InlineData(1.4f, "walking toward them")]
+    [InlineData(3f, "running toward them")]
+    public void APasserByStepsAroundThePlayerOnTheirLineAndWalksOn(float playerSpeed, string what)
     {
         using var street = new LifeStreet();
         var walker = street.Walker(street.Walk, 5);
-        // the player stands right on the walker's line, 10 m ahead
+        // the player is right on the walker's line, 10 m ahead
         street.Player.position = new Vector3(6 + walker.lane, 0, -5);
         var closest = float.MaxValue;
-        Assert.True(street.StepUntil(() => walker.transform.position.Z > 0, 60 * 20,
-            () => closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, street.Player.position))),
-            "the walker never got past");
-        Assert.True(closest > 0.7f, $"came within {closest} m of the player");
+        Assert.True(street.StepUntil(() => walker.transform.position.Z > street.Player.position.Z + 1, 60 * 20, () =>
+        {
+            if (street.Player.position.Z > -16) street.Player.position -= new Vector3(0, 0, playerSpeed / 60f);
+            closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, street.Player.position));
+        }), $"{what}: the walker never got past");
+        Assert.True(closest > 0.7f, $"{what}: came within {closest} m of the player");
         // back on their own line afterwards, within the pavement's room all along
         street.Step(60 * 3);
         Assert.InRange(walker.transform.position.X, 6 + walker.lane - 0.1f, 6 + walker.lane + 0.1f);
