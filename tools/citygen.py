@@ -617,6 +617,7 @@ CLOTHES = [("#c0392b", "#2c3e50"), ("#3f7fd2", "#d8cfb8"), ("#f2c14e", "#3a3a3a"
            ("#e07a5f", "#264653"), ("#ecece4", "#4d6a8a"), ("#5b3a29", "#a0a4a8"), ("#d9738f", "#30343b"), ("#4d5a3c", "#c8b89a")]
 SKIN = ["#f1c27d", "#c68e6a", "#8d5a3b", "#e0ac69", "#f6d3b8", "#a5694f"]
 HAIR = ["#2c1a12", "#1b1b1b", "#a0522d", "#e0e0e0", "#6b3e26", "#d9b36a"]
+PASSER_BY_LAYER = 11
 CAR_COLOURS = ["#c8453c", "#2e6fb5", "#e8e4da", "#2f7d5c", "#f2c14e", "#30343b"]
 
 def life_path(name, pts, loop=True):
@@ -637,8 +638,12 @@ def walker(i, path_ref, start, reverse=False, lane=0.45, speed=None, room=None):
            "speed": r(speed if speed is not None else 1.1 + 0.08 * ((i * 3) % 5))}
     if reverse: ped["reverse"] = True
     if room is not None: ped["room"] = room
-    return obj(f"Passer-by {i}", comps=[{"type": "Animator", "controller": "humanoid"}, ped],
-               children=[obj("Body", comps=[rig])])
+    # a body the walking player cannot walk through (the player's vehicles do not meet its layer: people jump clear of them)
+    o = obj(f"Passer-by {i}", comps=[{"type": "Animator", "controller": "humanoid"}, ped,
+                                     {"type": "CapsuleCollider", "center": vec(0, 0.85, 0), "radius": 0.25, "height": 1.7}],
+            children=[obj("Body", comps=[rig])])
+    o["layer"] = PASSER_BY_LAYER
+    return o
 
 def flock(name, x, y, z, seed, patch=(1.2, 1.2), orbit=(6, 6), count=6, low=4, high=7):
     return obj(name, (x, y, z), comps=[{"type": "PigeonFlock", "life": LIFE_REF, "seed": seed, "count": count,

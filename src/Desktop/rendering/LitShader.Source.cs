@@ -81,7 +81,7 @@ internal sealed partial class LitShader
         // a constant, so each surface's program keeps only its own branch
         const int surfaceKind = SURFACE_KIND;
 
-        const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11;
+        const int PLAIN = 0, BRICK = 1, PLASTER = 2, ASPHALT = 3, PAVING = 4, GRASS = 5, WOOD = 6, METAL = 7, GLASS = 8, AWNING = 9, FOLIAGE = 10, SIGN = 11, LAMP = 12;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
 
@@ -228,6 +228,9 @@ internal sealed partial class LitShader
                 lit += sunColor * shine * shadow * pow(max(dot(n, h), 0.0), 60.0) * 0.8;
             }
         #endif
+
+            // a lamp that is on gives its own light: neither the sun's shading nor a shadow darkens it
+            if (surfaceKind == LAMP) lit = albedo;
 
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             vec3 fogDir = -view;

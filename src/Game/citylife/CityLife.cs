@@ -27,6 +27,9 @@ public class CityLife : Component
     private readonly List<Transform> _story = new();
     private LifeObstacle[] _obstacles = new LifeObstacle[16];
     private Vector3[] _vehicleLast = [];
+    private bool[] _vehicleSeen = [];
+    private Vector2[] _vehicleHalfSize = [];
+    private Rigidbody[] _vehicleBody = [];
     private int _obstacleCount;
 
     internal List<Pedestrian> Pedestrians => _pedestrians;
@@ -37,6 +40,9 @@ public class CityLife : Component
     public Vector3 Viewer { get; private set; }
     /// <summary>Whether <see cref="Viewer"/> is a camera.</summary>
     public bool HasCamera { get; private set; }
+    /// <summary>Layers the traffic feels for with rays when it moves over (kerbs, parked cars, walls, people standing in
+    /// the road): not the traffic's own, the player's vehicles' or the passers-by's, which it sees through <see cref="Obstacles"/>.</summary>
+    public int StaticMask { get; private set; } = Physics.AllLayers;
 
     internal void Add(Pedestrian p) { if (!_pedestrians.Contains(p)) _pedestrians.Add(p); }
     internal void Remove(Pedestrian p) => _pedestrians.Remove(p);
@@ -50,19 +56,36 @@ public class CityLife : Component
     protected override void OnCreated()
     {
         _vehicleLast = new Vector3[vehicles.Count];
+        _vehicleSeen = new bool[vehicles.Count];
+        _vehicleHalfSize = new Vector2[vehicles.Count];
+        _vehicleBody = new Rigidbody[vehicles.Count];
+        var mask = ~(1 << TrafficCar.Layer);
         for (var i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];
             if (v == null) continue;
-            _vehicleLast[i] = v.position;
-            // the player's vehicles neither hit the traffic nor stand their wheels on it (see TrafficCar)
-            Physics.IgnoreLayerCollision(v.sceneObject.layer, TrafficCar.Layer);
+            mask &= ~(1 << v.sceneObject.layer);
+            // passers-by jump clear of the player's vehicles rather than stop them dead
+            Physics.IgnoreLayerCollision(v.sceneObject.layer, Pedestrian.Layer);
+            _vehicleHalfSize[i] = HalfSize(v);
+            _vehicleBody[i] = v.sceneObject.GetComponent<Rigidbody>();
+            // the traffic's boxes are solid to the player's vehicles, but their wheels never stand on a car
             if (v.sceneObject.GetComponent<CarController>() is { } car) car.groundMask &= ~(1 << TrafficCar.Layer);
             if (v.sceneObject.GetComponent<BikeController>() is { } bike) bike.groundMask &= ~(1 << TrafficCar.Layer);
         }
+        StaticMask = mask & ~(1 << Pedestrian.Layer);
         if (storyRoot == null) return;
         foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
             if (player == null || !h.transform.IsChildOf(player)) _story.Add(h.transform);
+    }
+
+    /// <summary>Half the width and length of a vehicle's body box on the ground (a rider reaches out wider than a motorbike's frame).</summary>
+    private Vector2 HalfSize(Transform v)
+    {
+        var box = v.sceneObject.GetComponent<BoxCollider>();
+        if (box == null) return new Vector2(vehicleRadius, vehicleRadius);
+        var scale = v.lossyScale;
+        return new Vector2(MathF.Max(box.size.X * scale.X * 0.5f, personRadius), box.size.Z * scale.Z * 0.5f);
     }
 
     protected override void OnFrame()
@@ -87,12 +110,23 @@ public class CityLife : Component
         for (var i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];
-            if (v == null || !v.sceneObject.activeInHierarchy) continue;
+            if (v == null || !v.sceneObject.activeInHierarchy) { _vehicleSeen[i] = false; continue; }
             var at = v.position;
-            var velocity = (at - _vehicleLast[i]) / dt;
+            // the body's own velocity: frames fall between physics steps, where the position stands still; without a
+            // body, measured (a vehicle just switched on has no last position to measure from)
+            var body = _vehicleBody[i];
+            var velocity = body != null && !body.isKinematic ? body.velocity : _vehicleSeen[i] ? (at - _vehicleLast[i]) / dt : Vector3.Zero;
             velocity.Y = 0;
             _vehicleLast[i] = at;
-            Push(new LifeObstacle { position = at, radius = vehicleRadius, velocity = velocity });
+            _vehicleSeen[i] = true;
+            var forward = v.forward;
+            forward.Y = 0;
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            Push(new LifeObstacle
+            {
+                position = at, radius = vehicleRadius, velocity = velocity, vehicle = true, forward = forward,
+                halfWidth = _vehicleHalfSize[i].X, halfLength = _vehicleHalfSize[i].Y,
+            });
         }
         foreach (var s in _story)
             if (s.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = s.position, radius = personRadius, story = true });
@@ -129,7 +163,7 @@ public class CityLife : Component
             for (var i = 0; i < _obstacleCount && !coming; i++)
             {
                 ref readonly var o = ref _obstacles[i];
-                if (o.walker || o.story || o.velocity.LengthSquared() < 1.5f * 1.5f) continue;
+                if (!o.vehicle || o.velocity.LengthSquared() < 1.5f * 1.5f) continue;
                 var rel = c - o.position;
                 rel.Y = 0;
                 coming = rel.Length() < x.unsafeDistance * 1.5f && Vector3.Dot(rel, o.velocity) > 0;

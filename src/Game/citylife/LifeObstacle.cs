@@ -15,4 +15,18 @@ public struct LifeObstacle
     public bool story;
     /// <summary>The walking player: cars also stop when the player stands beside them, so they never shove.</summary>
     public bool walker;
+    /// <summary>One of the player's vehicles: the traffic gives way to it and people jump clear of it.</summary>
+    public bool vehicle;
+    /// <summary>A vehicle's heading on the ground (unit), and half its width and length, in metres.</summary>
+    public Vector3 forward;
+    public float halfWidth, halfLength;
+
+    /// <summary>How far a vehicle's body reaches from its centre along the flat unit direction <paramref name="axis"/>.</summary>
+    public readonly float Reach(Vector3 axis)
+    {
+        if (!vehicle) return radius;
+        var along = MathF.Abs(Vector3.Dot(forward, axis));
+        var across = MathF.Abs(forward.X * axis.Z - forward.Z * axis.X);
+        return along * halfLength + across * halfWidth;
+    }
 }

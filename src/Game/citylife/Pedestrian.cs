@@ -6,7 +6,8 @@ namespace CradleCity.Game;
 /// <summary>
 /// A passer-by walking a loop of pavements and crossings. They keep to their own line on the pavement, step aside for
 /// the player, the story characters and each other (or wait when there is no room), and wait at a crossing's kerb
-/// while a car is too close to stop.
+/// while a car is too close to stop. One of the player's vehicles heading at them they jump clear of, and they are
+/// never left inside one.
 /// </summary>
 public class Pedestrian : Component
 {
@@ -27,6 +28,14 @@ public class Pedestrian : Component
     /// <summary>Seconds to turn to a new direction, and to shift to a new side.</summary>
     public float turnTime = 0.35f, sideTime = 0.4f;
 
+    /// <summary>How far ahead in time they see one of the player's vehicles coming at them, in seconds, how fast they
+    /// jump clear of it, in m/s, and how much room they leave beside it, in metres.</summary>
+    public float dodgeWarning = 1.6f, dodgeSpeed = 4.5f, dodgeClearance = 0.45f;
+
+    /// <summary>The layer of their bodies: solid to the walking player, not met by the player's vehicles.</summary>
+    public const int Layer = 11;
+    private const float BodyRadius = 0.3f;
+
     private static readonly int Move = Animator.StringToHash("move");
 
     private Animator _animator;
@@ -35,6 +44,9 @@ public class Pedestrian : Component
     private float _s, _side, _sideVelocity, _pace, _holdSide, _holdTime;
     private bool _placed;
     private Vector3 _facing = Vector3.UnitZ;
+    // where a jump clear of a vehicle has taken them off their line, and how long they keep off it
+    private Vector3 _dodge, _dodgeStep;
+    private float _dodgeHold;
 
     /// <summary>Where they stand this frame (kept, so the others need not ask the transform).</summary>
     public Vector3 Position { get; private set; }
@@ -82,10 +94,13 @@ public class Pedestrian : Component
         else if (_holdTime > 0) { _holdTime -= dt; wantSide = _holdSide; }
         if (want > 0 && AtKerbWithCarComing(me, dir)) want = 0;
 
+        var dodging = Dodge(me + _dodge, dt);
+        if (dodging) want = 0;
+
         Waiting = want <= 0.01f;
         var rate = want > _pace ? 1.5f : 4f;
         _pace = MoveToward(_pace, want, rate * dt);
-        _side = SmoothDamp(_side, Math.Clamp(wantSide, lane - room, lane + room), ref _sideVelocity, sideTime, dt);
+        _side = Damping.SmoothDamp(_side, Math.Clamp(wantSide, lane - room, lane + room), ref _sideVelocity, sideTime, dt);
         _s = path.Wrap(_s + sign * _pace * dt);
         Place(dt);
         Animate(Vector3.DistanceSquared(Position, life.Viewer));
@@ -129,6 +144,57 @@ public class Pedestrian : Component
         else want = MathF.Min(want, speed * 0.5f);
     }
 
+    /// <summary>
+    /// Jumps clear of a vehicle of the player's whose body will sweep over them within <see cref="dodgeWarning"/>
+    /// seconds, straight out to the nearer side of its track, and pushes them out of one that already covers them.
+    /// Once it has gone by they walk back onto their line. Returns whether they are off their line for a vehicle.
+    /// </summary>
+    private bool Dodge(Vector3 at, float dt)
+    {
+        var push = Vector3.Zero;
+        var threatened = false;
+        foreach (ref readonly var o in life.Obstacles)
+        {
+            if (!o.vehicle) continue;
+            var rel = at - o.position;
+            rel.Y = 0;
+            var fwd = o.forward;
+            var side = new Vector3(fwd.Z, 0, -fwd.X);
+            var ahead = Vector3.Dot(rel, fwd);
+            var beside = Vector3.Dot(rel, side);
+            var clear = o.halfWidth + BodyRadius + dodgeClearance;
+            var inside = MathF.Abs(ahead) < o.halfLength + BodyRadius && MathF.Abs(beside) < o.halfWidth + BodyRadius;
+            var speed = Vector3.Dot(o.velocity, fwd);
+            // ahead of it (or behind it while it reverses), within the warning time of its nose, inside its track
+            var front = speed >= 0 ? ahead - o.halfLength : -ahead - o.halfLength;
+            var coming = MathF.Abs(speed) > 0.8f && front > -BodyRadius && front < MathF.Abs(speed) * dodgeWarning + 1f
+                && MathF.Abs(beside) < clear;
+            if (!coming && !inside) continue;
+            threatened = true;
+            var outward = beside >= 0 ? 1f : -1f;
+            var gap = clear * outward - beside; // how far to the nearer side of its track
+            if (inside)
+            {
+                // already under its body: out of it at once, or the car is seen to drive through them
+                push += side * (outward * (o.halfWidth + BodyRadius + 0.02f) - beside);
+            }
+            else push += side * MathF.Sign(gap) * MathF.Min(MathF.Abs(gap), dodgeSpeed * dt);
+        }
+        _dodgeStep = push;
+        if (threatened)
+        {
+            _dodge += push;
+            _dodgeHold = 0.8f;
+            return true;
+        }
+        // back onto their line once it has gone by
+        if (_dodgeHold > 0) { _dodgeHold -= dt; return true; }
+        var back = _dodge.Length();
+        _dodgeStep = back > 1e-4f ? -_dodge * MathF.Min(1f, 1.2f * dt / back) : -_dodge;
+        _dodge += _dodgeStep;
+        return back > 0.05f;
+    }
+
     private bool AtKerbWithCarComing(Vector3 me, Vector3 dir)
     {
         var next = me + dir * 1.0f;
@@ -144,28 +210,18 @@ public class Pedestrian : Component
         var here = path.Sample(_s, out var dir);
         dir *= sign;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        // turn smoothly through the corners of the path
+        // turn smoothly through the corners of the path, and toward where they jump or step back
         var t = dt <= 0 ? 1f : 1f - MathF.Exp(-dt / turnTime);
-        _facing = Vector3.Normalize(Vector3.Lerp(_facing, dir, t) + dir * 1e-4f);
-        Position = here + right * _side;
+        var stepping = dt > 0 ? _dodgeStep.Length() / dt : 0f;
+        var heading = stepping > 0.3f ? _dodgeStep / (stepping * dt) : dir;
+        _facing = Vector3.Normalize(Vector3.Lerp(_facing, heading, t) + heading * 1e-4f);
+        Position = here + right * _side + _dodge;
         transform.SetPositionAndRotation(Position, Angles.FacingHeadingOf(_facing));
         _placed = true;
         // the gait matches the pace: "move" 0.5 is the walk at its own root speed
-        _animator?.SetFloat(Move, _pace / HumanoidController.WalkSpeed * 0.5f);
+        _animator?.SetFloat(Move, MathF.Max(_pace, stepping) / HumanoidController.WalkSpeed * 0.5f);
     }
 
     private static float MoveToward(float v, float target, float step) =>
         v < target ? MathF.Min(v + step, target) : MathF.Max(v - step, target);
-
-    private static float SmoothDamp(float v, float target, ref float velocity, float time, float dt)
-    {
-        // critically damped spring
-        var omega = 2f / MathF.Max(time, 1e-4f);
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = v - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
-    }
 }

@@ -6,10 +6,11 @@ namespace CradleCity.Game;
 /// <summary>
 /// A car driving its lane loop: it slows for the corners, keeps its distance to the car ahead, stops before a crossing
 /// someone is on and brakes for anyone in its lane (and for the walking player beside it). It is moved along its lane
-/// and nothing pushes it. The look is a copy of the parked car under it; its boxes are on
-/// <see cref="Layer"/> and move with it, so the walking player cannot pass through a car, while the car stops short of them rather than
-/// shoving. The player's vehicles do not meet that layer: they share Main Street's one lane between the parked cars with
-/// the traffic, and a car standing head-on in that lane could not get out of their way.
+/// and nothing pushes it. The look is a copy of the parked car under it; its boxes are on <see cref="Layer"/> and move
+/// with it, so neither the walking player nor the player's vehicles pass through a car, while the car stops short of
+/// them rather than shoving. It gives way to the player's vehicles: one coming at it, or catching it up, sees it move
+/// over to whichever side of the road leaves the most room (felt for with rays, so it never moves into a kerb or a
+/// parked car) and wait there; one standing in its lane it passes slowly on the side that is clear.
 /// </summary>
 public class TrafficCar : Component
 {
@@ -26,13 +27,22 @@ public class TrafficCar : Component
     public float halfWidth = 0.9f, halfLength = 2.1f;
     /// <summary>Gap kept to whatever it stops behind, and how far ahead it looks.</summary>
     public float stopGap = 1.6f, lookAhead = 24f;
+    /// <summary>Gap it leaves to the walking player in its lane: well back, so it never stands where they were going.</summary>
+    public float walkerGap = 6f;
+    /// <summary>How far it may move off its lane line to either side, how far ahead it watches for one of the player's
+    /// vehicles, and how long it takes to move over, in metres and seconds.</summary>
+    public float moveOver = 2.5f, watchAhead = 50f, moveOverTime = 0.9f;
     /// <summary>Colour painted on the body of the car's look (its child "Body" objects).</summary>
     public Color bodyColor = new(0.18f, 0.44f, 0.71f);
+    /// <summary>Its tail lamps dark, and lit while it brakes or stands.</summary>
+    public Color tailDark = new(0.36f, 0.03f, 0.03f), tailLit = new(1f, 0.1f, 0.06f);
 
     /// <summary>The layer of the cars' boxes: solid to the walking player, not to the player's vehicles.</summary>
     public const int Layer = 10;
 
-    private float _s, _speed;
+    private float _s, _speed, _offset, _offsetVelocity, _offsetTarget, _givingPlace;
+    private bool _giving, _hurry, _braking;
+    private MeshRenderer _tailLamps;
 
     /// <summary>Where it is and which way it faces this frame (kept, so others need not ask the transform).</summary>
     public Vector3 Position { get; private set; }
@@ -40,12 +50,25 @@ public class TrafficCar : Component
     /// <summary>Metres along the lane.</summary>
     public float Along => _s;
     public float Speed => _speed;
+    /// <summary>Metres to the right of its lane line it drives now (off it only while it gives way or passes).</summary>
+    public float Offset => _offset;
 
     protected override void OnCreated()
     {
         _s = path?.Wrap(start) ?? 0;
         foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.sceneObject.name == "Body") r.color = bodyColor;
+        // its look's lamps: head lamps on while it drives about, tail lamps as it brakes
+        if (sceneObject.GetComponentInChildren<CarLook>(includeInactive: true) is { } look)
+        {
+            if (look.headLamps != null) look.headLamps.enabled = true;
+            _tailLamps = look.lamps;
+            if (_tailLamps != null)
+            {
+                _tailLamps.enabled = true;
+                _tailLamps.color = tailDark;
+            }
+        }
         SetLayer(transform);
         Place();
     }
@@ -62,19 +85,35 @@ public class TrafficCar : Component
     internal void Tick(float dt)
     {
         if (path == null || life == null) return;
-        var free = FreeDistance();
         var want = MathF.Min(cruiseSpeed, CornerLimit());
+        want = MathF.Min(want, GiveWay());
+        var free = FreeDistance();
         // the speed from which it can still stop in the free distance
         want = free <= 0 ? 0 : MathF.Min(want, MathF.Sqrt(2f * braking * free));
+        var speedBefore = _speed;
         _speed = want > _speed ? MathF.Min(_speed + acceleration * dt, want) : MathF.Max(_speed - braking * 1.5f * dt, want);
+        ShowBraking(_speed < speedBefore - 0.5f * dt || _speed < 0.05f);
         _s = path.Wrap(_s + _speed * dt);
+        // it moves over as it drives; standing, it only creeps across, unless something comes at it
+        var sideRate = (_hurry ? 1.6f : 0.7f) + 0.3f * _speed;
+        var before = _offset;
+        _offset = Damping.SmoothDamp(_offset, _offsetTarget, ref _offsetVelocity, moveOverTime, dt);
+        _offset = Math.Clamp(_offset, before - sideRate * dt, before + sideRate * dt);
         Place();
+    }
+
+    private void ShowBraking(bool on)
+    {
+        if (on == _braking || _tailLamps == null) return;
+        _braking = on;
+        _tailLamps.color = on ? tailLit : tailDark;
     }
 
     private void Place()
     {
         if (path == null) return;
-        var at = path.Sample(_s, out _);
+        var at = path.Sample(_s, out var laneDir);
+        at += new Vector3(laneDir.Z, 0, -laneDir.X) * _offset;
         // the heading from points behind and ahead: a smooth turn through the corner points
         var back = path.Sample(_s - halfLength, out _);
         var front = path.Sample(_s + halfLength, out _);
@@ -95,6 +134,180 @@ public class TrafficCar : Component
         return cruiseSpeed + (cornerSpeed - cruiseSpeed) * Math.Clamp(turn * 1.4f, 0f, 1f);
     }
 
+    /// <summary>
+    /// Picks where across the road it drives for the nearest of the player's vehicles that comes at it, catches it up
+    /// or stands in its way, and returns the speed it may drive while it gives way.
+    /// </summary>
+    private float GiveWay()
+    {
+        var fwd = Forward;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var nearest = float.MaxValue;
+        LifeObstacle threat = default;
+        var kind = Threat.None;
+        var threatAhead = 0f;
+        var bend = float.MaxValue;
+        foreach (ref readonly var o in life.Obstacles)
+        {
+            if (!o.vehicle) continue;
+            bend = MathF.Min(bend, ComingRoundTheBend(o, fwd));
+            var rel = o.position - Position;
+            rel.Y = 0;
+            var ahead = Vector3.Dot(rel, fwd);
+            if (MathF.Abs(Vector3.Dot(rel, right)) > moveOver + halfWidth + o.Reach(right) + 1.5f || MathF.Abs(ahead) >= nearest) continue;
+            var along = Vector3.Dot(o.velocity, fwd);
+            // one that stands clear of its lane (parked at the kerb) is no matter
+            // how much room it would leave beside it in its lane, and where it is now
+            var inLane = MathF.Abs(_offset + Vector3.Dot(rel, right)) - halfWidth - o.Reach(right);
+            var beside = MathF.Abs(Vector3.Dot(rel, right)) - halfWidth - o.Reach(right);
+            // one driving by in the other lane is no matter, nor one parked at the kerb
+            var k = beside < PassingRoom && ahead > -halfLength && ahead < watchAhead && along < -1f ? Threat.Coming
+                : inLane < MinRoom + 0.2f && ahead > -halfLength - o.Reach(fwd) - 0.5f && ahead < lookAhead && o.speed < 1f ? Threat.Standing
+                : beside < PassingRoom && ahead <= -halfLength && ahead > -25f && along > _speed + 1f ? Threat.Catching
+                : Threat.None;
+            if (k == Threat.None) continue;
+            nearest = MathF.Abs(ahead);
+            threat = o;
+            kind = k;
+            threatAhead = ahead;
+        }
+        _hurry = false;
+        if (kind == Threat.None)
+        {
+            _giving = false;
+            // it waits short of the bend, clear of the corner the vehicle comes round
+            if (bend < float.MaxValue) return MathF.Sqrt(2f * braking * MathF.Max(0, bend - BendClearance - halfLength));
+            // back into its lane once the way there is free
+            if (_offset != 0 && Clear(0, halfLength + 0.5f, 2 * halfLength)) _offsetTarget = 0;
+            return float.MaxValue;
+        }
+
+        // where the vehicle is across the lane, and how much room a place leaves beside it
+        var relThreat = threat.position - Position;
+        var across = _offset + Vector3.Dot(relThreat, right);
+        var need = halfWidth + threat.Reach(right);
+        // once the vehicle is close it keeps to the place it chose: darting across in front of it is worse
+        var committed = _giving && _givingPlace != 0 && MathF.Abs(threatAhead) < 18f;
+        // the stretch beside it that must be free: past one that stands, as far as its far end; else where it waits
+        var reachAhead = kind == Threat.Standing ? MathF.Max(2 * halfLength, threatAhead + threat.Reach(fwd) + 1f) : 2 * halfLength;
+        var chosen = float.NaN;
+        var chosenRoom = 0f;
+        // failing that, the most room it can have on its own side of the vehicle's track
+        var fallback = _offset;
+        var fallbackRoom = MathF.Abs(across - _offset) - need;
+        for (var pass = committed ? 0 : 1; pass < 2 && float.IsNaN(chosen); pass++)
+        {
+            var best = float.MinValue;
+            foreach (var share in (ReadOnlySpan<float>)[1f, -1f, 0.6f, -0.6f, 0f])
+            {
+                var place = share * moveOver;
+                if (pass == 0 && place != _givingPlace) continue;
+                // never across the track of one that moves: that is cutting in front of it
+                if (kind != Threat.Standing && MathF.Abs(across - _offset) > 0.3f && MathF.Sign(across - place) != MathF.Sign(across - _offset)) continue;
+                var room = MathF.Abs(across - place) - need;
+                if (room <= fallbackRoom && room < MinRoom) continue;
+                if (place != 0 && !Clear(place, halfLength + 0.5f, reachAhead)) continue;
+                if (room < MinRoom) { fallback = place; fallbackRoom = room; continue; }
+                // past a vehicle that stands it moves over no more than it must; for one that moves, as far as it can
+                var score = kind == Threat.Standing ? -MathF.Abs(place) : room;
+                if (score > best) { best = score; chosen = place; chosenRoom = room; }
+            }
+        }
+        if (float.IsNaN(chosen))
+        {
+            // nowhere leaves room: it keeps as far from the vehicle as it can on its own side; FreeDistance stops it
+            // short of one that stands or comes, and it does not brake in front of one catching it up
+            _giving = false;
+            _hurry = kind == Threat.Coming;
+            _offsetTarget = kind == Threat.Standing && Clear(0, halfLength + 0.5f, 2 * halfLength) ? 0 : fallback;
+            return kind == Threat.Coming ? 0 : float.MaxValue;
+        }
+        _giving = true;
+        _hurry = kind == Threat.Coming;
+        _givingPlace = chosen;
+        _offsetTarget = chosen;
+        var over = MathF.Abs(_offset - chosen) < 0.3f;
+        return kind switch
+        {
+            // it edges past one that stands once it is over
+            Threat.Standing => over ? cornerSpeed : 1.5f,
+            // it waits over there for one coming, rolling on slowly until it is over
+            Threat.Coming => over ? 0 : MathF.Min(2.5f, chosenRoom > 1.5f ? 2.5f : 1.5f),
+            _ => cruiseSpeed * 0.6f,
+        };
+    }
+
+    /// <summary>Metres it waits short of a bend in its lane (measured from where the lane has turned a little), for a vehicle coming round it.</summary>
+    private const float BendClearance = 14f;
+
+    /// <summary>How far along its lane the bend lies round which the vehicle comes down the road toward it (none: no bend, or it does not come).</summary>
+    private float ComingRoundTheBend(in LifeObstacle o, Vector3 fwd)
+    {
+        var bend = float.MaxValue;
+        foreach (var look in (ReadOnlySpan<float>)[6f, 12f, 18f, 24f, 30f, 36f])
+        {
+            var at = path.Sample(_s + look, out var dir);
+            if (Vector3.Dot(dir, fwd) > 0.9f) continue;
+            bend = MathF.Min(bend, look);
+            var rel = o.position - at;
+            rel.Y = 0;
+            var beyond = Vector3.Dot(rel, dir);
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            // a fast one is seen farther off: it must be waited for before it is close
+            if (beyond > 0 && beyond < watchAhead * 1.5f && Vector3.Dot(o.velocity, dir) < -1f
+                && MathF.Abs(Vector3.Dot(rel, side)) < halfWidth + o.Reach(side) + OtherLane) return bend;
+        }
+        return float.MaxValue;
+    }
+
+    private enum Threat { None, Coming, Standing, Catching }
+
+    /// <summary>A vehicle that would pass it with this much room or more is let by without giving way, in metres.</summary>
+    private const float PassingRoom = 1.2f;
+    /// <summary>How far to the side the road round a bend is watched: its own lane and the one beside it, in metres.</summary>
+    private const float OtherLane = 6f;
+
+    /// <summary>Room it leaves beside a vehicle it gives way to, in metres.</summary>
+    private const float MinRoom = 0.3f;
+
+    /// <summary>
+    /// Whether the road is free of kerbs, parked cars, walls and the player's vehicles where it would drive
+    /// <paramref name="place"/> metres to the right of its lane, from <paramref name="behind"/> metres behind its middle
+    /// to <paramref name="ahead"/> metres ahead of it.
+    /// </summary>
+    private bool Clear(float place, float behind, float ahead)
+    {
+        var at = path.Sample(_s, out var dir);
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        var from = at - dir * behind;
+        var length = behind + ahead;
+        // its two sides and its middle: a parked car is narrower than the space between its sides
+        foreach (var height in (ReadOnlySpan<float>)[0.08f, 0.7f])
+        {
+            var up = Vector3.UnitY * height;
+            foreach (var edge in (ReadOnlySpan<float>)[-halfWidth - 0.15f, 0f, halfWidth + 0.15f])
+                if (Physics.Raycast(from + right * (place + edge) + up, dir, length, life.StaticMask)) return false;
+            // and across from its lane line (which is laid out clear) at its tail, middle and nose, for whatever those
+            // rays start inside of
+            foreach (var station in (ReadOnlySpan<float>)[-behind, 0f, halfLength])
+            foreach (var toward in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var reach = toward * place + halfWidth + 0.15f;
+                if (reach > 0 && Physics.Raycast(at + dir * station + up, right * toward, reach, life.StaticMask)) return false;
+            }
+        }
+        foreach (ref readonly var o in life.Obstacles)
+        {
+            if (!o.vehicle) continue;
+            var rel = o.position - at;
+            var along = Vector3.Dot(rel, dir);
+            var across = Vector3.Dot(rel, right) - place;
+            if (along > -behind - o.Reach(dir) && along < ahead + o.Reach(dir) && MathF.Abs(across) < halfWidth + o.Reach(right) + MinRoom)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Metres it may still drive before it must stand.</summary>
     private float FreeDistance()
     {
@@ -107,12 +320,18 @@ public class TrafficCar : Component
         {
             if (o.story) continue;
             var rel = o.position - me;
+            rel.Y = 0;
             var ahead = Vector3.Dot(rel, fwd);
             var beside = MathF.Abs(Vector3.Dot(rel, right));
             // the walking player close beside: stand still rather than brush past
             if (o.walker && MathF.Abs(ahead) < halfLength + 0.9f && beside < halfWidth + 1.1f) return 0;
-            if (ahead > 0 && beside < halfWidth + o.radius + 0.25f)
-                free = MathF.Min(free, ahead - halfLength - o.radius - stopGap);
+            var reachAhead = o.Reach(fwd);
+            if (ahead > -halfLength - reachAhead && beside < halfWidth + o.Reach(right) + 0.25f)
+            {
+                // a vehicle coming at it closes the gap while it brakes: stop that much sooner
+                var closing = MathF.Max(0, -Vector3.Dot(o.velocity, fwd));
+                free = MathF.Min(free, ahead - halfLength - reachAhead - (o.walker ? walkerGap : stopGap) - closing * 0.6f);
+            }
         }
         foreach (var p in life.Pedestrians)
         {

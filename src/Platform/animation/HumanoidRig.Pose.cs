@@ -157,6 +157,30 @@ public sealed partial class HumanoidRig
         p.hipsOffset.Y = legLength * (0.022f * moving * (1f - running) * (passing - 1f) - 0.05f * running * passing);
 
         Breathe(ref p, idle + 0.4f * running);
+        if (baby) Toddle(ref p, moving, sin, cos);
+    }
+
+    /// <summary>
+    /// A baby's steps over the walk's legs: feet planted wide, arms up and out for balance, the body rocking from
+    /// foot to foot and leaning into its steps.
+    /// </summary>
+    private void Toddle(ref RigPose p, float moving, float sin, float cos)
+    {
+        if (moving <= 0f) return;
+        foreach (var left in (ReadOnlySpan<bool>)[true, false])
+        {
+            var side = left ? -1f : 1f;
+            var thigh = left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg;
+            p[thigh] = RigPose.Spread(side, 10f * moving) * p[thigh];
+            // the arm held out, bobbing a little with each step
+            var bob = 8f * MathF.Abs(left ? sin : -sin);
+            Arm(ref p, left, forward: 35f * moving, spread: 8f + 42f * moving, elbow: 20f + 40f * moving + bob * moving);
+        }
+        var rock = moving * cos;
+        p[HumanBone.Hips] = RigPose.Twist(2f * moving * sin) * RigPose.Tilt(7f * rock);
+        p.hipsOffset.X = 0.06f * _size.LegLength * rock;
+        p[HumanBone.Spine] = RigPose.Tilt(-4f * rock) * RigPose.Lean(6f * moving);
+        p[HumanBone.Head] = Quaternion.Inverse(p[HumanBone.Hips] * p[HumanBone.Spine]) * RigPose.Tilt(2f * rock);
     }
 
     /// <summary>Adds a slow breath on top of what the pose has: chest rises, arms drift, head settles.</summary>

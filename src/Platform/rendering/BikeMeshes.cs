@@ -76,8 +76,28 @@ internal static class BikeMeshes
         b.Paint = Seat;
         Arc(b, RearAxle, WheelRadius + 0.05f, 70f, 175f, 0.14f);
         b.Paint = TailLamp;
-        b.AddBox(new Vector3(0, 0.92f, -0.91f), new Vector3(0.06f, 0.03f, 0.02f));
+        b.AddBox(TailLampCentre, TailLampHalf);
         CarMeshes.Plate(b, new Vector3(0, 0.8f, -0.93f), front: false, size: 0.55f);
+        return b.ToMesh(name);
+    }
+
+    private static readonly Vector3 TailLampCentre = new(0, 0.92f, -0.91f), TailLampHalf = new(0.06f, 0.03f, 0.02f);
+    private static Matrix4x4 HeadLampPlacement =>
+        Matrix4x4.CreateRotationX(MathF.PI / 2 + Rake * Angles.Deg2Rad) * Matrix4x4.CreateTranslation(0, -0.04f, 0.14f);
+
+    /// <summary>The head lamp's lens alone, a hair proud of the steering's, in white.</summary>
+    public static Mesh HeadLamp(string name)
+    {
+        var b = new GeometryBuilder { Placement = HeadLampPlacement };
+        b.AddDisc(0.047f, 0.082f, 18, up: true);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>The tail lamp alone, a hair larger than the frame's, in white.</summary>
+    public static Mesh TailLampAlone(string name)
+    {
+        var b = new GeometryBuilder();
+        b.AddBox(TailLampCentre, TailLampHalf + new Vector3(0.004f));
         return b.ToMesh(name);
     }
 
@@ -113,8 +133,7 @@ internal static class BikeMeshes
         }
 
         // head lamp pointing along the road, not along the tilted axis
-        var forward = MathF.PI / 2 + Rake * Angles.Deg2Rad;
-        b.Placement = Matrix4x4.CreateRotationX(forward) * Matrix4x4.CreateTranslation(0, -0.04f, 0.14f);
+        b.Placement = HeadLampPlacement;
         b.Paint = CarMeshes.Chrome;
         b.AddRod(0.095f, -0.07f, 0.04f, 18);
         b.Paint = Lens;

@@ -67,18 +67,16 @@ internal static class CarMeshes
         }
 
         // head and tail lamps sit on the corners, a little proud of the body
-        var headY = s.TopAt(s.FrontZ - 0.12f) - 0.09f;
-        var tailY = TailLampY(s);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             b.Paint = Lamp;
-            b.AddBox(new Vector3(side * (w - 0.25f), headY, s.FrontZ - 0.08f), new Vector3(0.16f, 0.04f, 0.09f));
+            b.AddBox(HeadLampCentre(s, side), HeadLampHalf);
             b.Paint = TailLamp;
             b.AddBox(TailLampCentre(s, side), TailLampHalf);
         }
 
         Plate(b, new Vector3(0, 0.42f, s.FrontZ + 0.045f), front: true);
-        Plate(b, new Vector3(0, tailY - 0.01f, s.RearZ - 0.005f), front: false);
+        Plate(b, new Vector3(0, TailLampY(s) - 0.01f, s.RearZ - 0.005f), front: false);
 
         // door shut lines and handles on both sides
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -121,7 +119,17 @@ internal static class CarMeshes
         return b.ToMesh(name);
     }
 
-    private static readonly Vector3 TailLampHalf = new(0.17f, 0.05f, 0.06f);
+    private static readonly Vector3 TailLampHalf = new(0.17f, 0.05f, 0.06f), HeadLampHalf = new(0.16f, 0.04f, 0.09f);
+
+    /// <summary>The head lamps alone, a hair larger than the trim's, in white: they shine while the car is driven.</summary>
+    public static Mesh HeadLamps(string name, CarShape s)
+    {
+        var b = new GeometryBuilder();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) b.AddBox(HeadLampCentre(s, side), HeadLampHalf + new Vector3(0.004f));
+        return b.ToMesh(name);
+    }
+
+    private static Vector3 HeadLampCentre(CarShape s, float side) => new(side * (s.HalfWidth - 0.25f), s.TopAt(s.FrontZ - 0.12f) - 0.09f, s.FrontZ - 0.08f);
 
     private static float TailLampY(CarShape s) => s.TailLampY > 0 ? s.TailLampY : s.TopAt(s.RearZ + 0.08f) - 0.1f;
 

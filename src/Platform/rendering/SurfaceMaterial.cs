@@ -24,4 +24,6 @@ public enum SurfaceMaterial
     Foliage,
     /// <summary>A shop sign: the lettering of the object's <see cref="ShopSign"/> on its front and back.</summary>
     Sign,
+    /// <summary>A lamp that is on (head lamps, brake lights): drawn in its own colour, neither lit nor shadowed by the sun.</summary>
+    Lamp,
 }

@@ -29,4 +29,10 @@ public enum VehicleMeshKind
     CoupeTailLamps,
     HatchTailLamps,
     VanTailLamps,
+    /// <summary>The head lamps alone, white, over the trim's.</summary>
+    CoupeHeadLamps,
+    HatchHeadLamps,
+    /// <summary>The motorbike's head lamp lens, in the steering head's frame, and its tail lamp, over the frame's.</summary>
+    BikeHeadLamp,
+    BikeTailLamp,
 }

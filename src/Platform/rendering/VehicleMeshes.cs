@@ -37,6 +37,10 @@ public static class VehicleMeshes
             VehicleMeshKind.CoupeTailLamps => CarMeshes.TailLamps(name, CarShape.Coupe),
             VehicleMeshKind.HatchTailLamps => CarMeshes.TailLamps(name, CarShape.Hatch),
             VehicleMeshKind.VanTailLamps => CarMeshes.TailLamps(name, CarShape.Van),
+            VehicleMeshKind.CoupeHeadLamps => CarMeshes.HeadLamps(name, CarShape.Coupe),
+            VehicleMeshKind.HatchHeadLamps => CarMeshes.HeadLamps(name, CarShape.Hatch),
+            VehicleMeshKind.BikeHeadLamp => BikeMeshes.HeadLamp(name),
+            VehicleMeshKind.BikeTailLamp => BikeMeshes.TailLampAlone(name),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown vehicle piece"),
         };
     }

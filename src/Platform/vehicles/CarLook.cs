@@ -15,6 +15,8 @@ public sealed class CarLook : Component
     public MeshRenderer? trim;
     /// <summary>Optional tail lamps over the trim's, for <see cref="BrakeLights"/>.</summary>
     public MeshRenderer? lamps;
+    /// <summary>Optional head lamps over the trim's (not on the van), lit while the car is driven.</summary>
+    public MeshRenderer? headLamps;
 
     protected override void OnCreated()
     {
@@ -24,6 +26,11 @@ public sealed class CarLook : Component
             CarModel.Van => (VehicleMeshKind.VanBody, VehicleMeshKind.VanGlass, VehicleMeshKind.VanTrim, VehicleMeshKind.VanTailLamps),
             _ => (VehicleMeshKind.HatchBody, VehicleMeshKind.HatchGlass, VehicleMeshKind.HatchTrim, VehicleMeshKind.HatchTailLamps),
         };
+        if (!headLamps.IsGone())
+        {
+            if (model == CarModel.Van) headLamps!.enabled = false;
+            else headLamps!.mesh = VehicleMeshes.Get(model == CarModel.Coupe ? VehicleMeshKind.CoupeHeadLamps : VehicleMeshKind.HatchHeadLamps);
+        }
         if (!body.IsGone())
         {
             body!.mesh = VehicleMeshes.Get(b);

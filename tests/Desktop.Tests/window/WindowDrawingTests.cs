@@ -129,4 +129,30 @@ public class WindowDrawingTests
             Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
         }
     }
+
+    [WindowFact]
+    public void ALampShowsItsOwnColourOnTheFacesTheSunDoesNotReach()
+    {
+        // the sun shines toward the camera from behind the boxes: the faces seen get sky light only; the lamp on the right ignores that
+        using var run = new GameRun($$"""
+            { "objects": [ {{Camera}},
+              { "name": "Light", "components": [ { "type": "WorldLighting", "sunDirection": [0, -0.5, -1] } ] },
+              { "name": "Paint", "position": [-1.5, 0, 6], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] },
+              { "name": "Lamp", "position": [1.5, 0, 6], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000", "material": "Lamp" } ] } ] }
+            """);
+        var shot = run.Screenshot();
+
+        int paint = 0, lamp = 0, paintSum = 0, lampDarkest = 255;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var p = shot[x, y];
+                if (!IsRed(p)) continue;
+                if (x < shot.Width / 2) { paint++; paintSum += p.r; }
+                else { lamp++; lampDarkest = Math.Min(lampDarkest, p.r); }
+            }
+        Assert.True(paint > 2000 && lamp > 2000, $"the boxes are not both seen ({paint}, {lamp} red pixels)");
+        Assert.True(lampDarkest > 235, $"the lamp is shaded: its darkest pixel {lampDarkest}");
+        Assert.True(paintSum / paint < 200, $"the painted box is as bright as a lamp: {paintSum / paint}");
+    }
 }

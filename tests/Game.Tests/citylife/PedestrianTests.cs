@@ -1,22 +1,28 @@
 using System.Numerics;
+using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests;
 
 [Collection("Game statics")]
 public class PedestrianTests
 {
-    [Fact]
-    public void APasserByStepsAroundThePlayerStandingOnTheirLineAndWalksOn()
+    [Theory]
+    [InlineData(0f, "standing")]
+    [InlineData(1.4f, "walking toward them")]
+    [InlineData(3f, "running toward them")]
+    public void APasserByStepsAroundThePlayerOnTheirLineAndWalksOn(float playerSpeed, string what)
     {
         using var street = new LifeStreet();
         var walker = street.Walker(street.Walk, 5);
-        // the player stands right on the walker's line, 10 m ahead
+        // the player is right on the walker's line, 10 m ahead
         street.Player.position = new Vector3(6 + walker.lane, 0, -5);
         var closest = float.MaxValue;
-        Assert.True(street.StepUntil(() => walker.transform.position.Z > 0, 60 * 20,
-            () => closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, street.Player.position))),
-            "the walker never got past");
-        Assert.True(closest > 0.7f, $"came within {closest} m of the player");
+        Assert.True(street.StepUntil(() => walker.transform.position.Z > street.Player.position.Z + 1, 60 * 20, () =>
+        {
+            if (street.Player.position.Z > -16) street.Player.position -= new Vector3(0, 0, playerSpeed / 60f);
+            closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, street.Player.position));
+        }), $"{what}: the walker never got past");
+        Assert.True(closest > 0.7f, $"{what}: came within {closest} m of the player");
         // back on their own line afterwards, within the pavement's room all along
         street.Step(60 * 3);
         Assert.InRange(walker.transform.position.X, 6 + walker.lane - 0.1f, 6 + walker.lane + 0.1f);
@@ -59,5 +65,59 @@ public class PedestrianTests
         });
         Assert.False(onWhileComing, "stepped out in front of the car");
         Assert.True(walker.transform.position.X < -5, "never crossed");
+    }
+
+    [Theory]
+    [InlineData(false, "coming at them")]
+    [InlineData(true, "from behind")]
+    public void APasserByJumpsClearOfAVehicleDrivenDownTheirLineAndWalksBackOntoIt(bool fromBehind, string what)
+    {
+        using var street = new LifeStreet(vehicle: _ => { });
+        var walker = street.Walker(street.Walk, 5);
+        var line = 6 + walker.lane;
+        street.Step(60);
+        // the player's car drives down the pavement along the walker's line at 12 m/s
+        var heading = fromBehind ? 1f : -1f;
+        var z = walker.transform.position.Z - heading * 30;
+        street.Vehicle.SetPositionAndRotation(new Vector3(line, 0, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, fromBehind ? 0 : MathF.PI));
+        var closest = float.MaxValue;
+        street.StepUntil(() => false, 60 * 4, () =>
+        {
+            street.Vehicle.position += new Vector3(0, 0, heading * 12f / 60f);
+            closest = MathF.Min(closest, LifeStreet.Gap(street.Vehicle.position, street.Vehicle.forward, new Vector2(0.9f, 2.1f),
+                walker.transform.position, Vector3.UnitZ, new Vector2(0.25f, 0.25f)));
+        });
+        Assert.True(closest > 0.1f, $"{what}: the vehicle came within {closest} m of them");
+
+        street.Vehicle.position = new Vector3(-50, 0, 50);
+        street.Step(60 * 4);
+        Assert.InRange(walker.transform.position.X, line - 0.1f, line + 0.1f);
+        Assert.False(walker.Waiting, $"{what}: they never walked on");
+        Assert.Empty(street.Errors);
+    }
+
+    [Fact]
+    public void TheWalkingPlayerCannotWalkThroughAPasserByWaitingOnTheirLine()
+    {
+        using var street = new LifeStreet();
+        var mover = street.Player.sceneObject.AddComponent<CharacterMover>();
+        mover.radius = 0.35f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0, 0.9f, 0);
+        var walker = street.Walker(street.Walk, 5);
+        // no room to step aside: they wait for the player, who walks on into them
+        walker.room = 0.1f;
+        street.Player.position = new Vector3(6 + walker.lane, 0, -5);
+        Assert.True(street.StepUntil(() => walker.Waiting, 60 * 10), "they never waited");
+        var closest = float.MaxValue;
+        street.StepUntil(() => false, 60 * 4, () =>
+        {
+            mover.Move(new Vector3(0, 0, -1.4f / 60f));
+            var apart = walker.transform.position - street.Player.position;
+            apart.Y = 0;
+            closest = MathF.Min(closest, apart.Length());
+        });
+        // held at their body: the two radii apart, less the mover's skin
+        Assert.InRange(closest, 0.5f, 0.7f);
     }
 }

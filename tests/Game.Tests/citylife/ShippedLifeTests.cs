@@ -30,7 +30,7 @@ public class ShippedLifeTests
         Assert.NotEmpty(reach);
 
         // the traffic itself keeps its gaps at run time
-        const int notTraffic = ~(1 << TrafficCar.Layer);
+        const int notTraffic = ~(1 << TrafficCar.Layer | 1 << Pedestrian.Layer);
         var blocked = new List<string>();
         foreach (var (path, side) in reach)
         {
@@ -54,6 +54,41 @@ public class ShippedLifeTests
             }
         }
         Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    [Fact]
+    public void EveryPasserByHasABodyTheWalkingPlayerMeetsWhileVehiclesAndCamerasPassIt()
+    {
+        using var run = new GameplayRun();
+        run.Step(2);
+        var world = SceneObject.Find("/World");
+        var player = SceneObject.Find("/World/Player");
+        var people = SceneObject.Find("/World/City Life").GetComponentsInChildren<Pedestrian>(includeInactive: true);
+        Assert.NotEmpty(people);
+        foreach (var p in people)
+        {
+            var body = p.sceneObject.GetComponent<CapsuleCollider>();
+            Assert.True(body != null && !body.isTrigger && p.sceneObject.layer == Pedestrian.Layer, $"{p.sceneObject.Path} has no body on its layer");
+        }
+        Assert.False(Physics.GetIgnoreLayerCollision(player.layer, Pedestrian.Layer));
+        foreach (var v in SceneObject.Find("/World/City Life").GetComponent<CityLife>().vehicles)
+            Assert.True(Physics.GetIgnoreLayerCollision(v.sceneObject.layer, Pedestrian.Layer), $"{v.sceneObject.Path} would stop dead against a passer-by");
+        // a person passing between the camera and its target never pulls a camera in
+        var cameras = 0;
+        foreach (var root in (ReadOnlySpan<SceneObject>)[world, SceneObject.Find("/Levels")])
+        {
+            foreach (var c in root.GetComponentsInChildren<FreeLookCamera>(includeInactive: true))
+            {
+                cameras++;
+                Assert.True((c.obstacleLayers & 1 << Pedestrian.Layer) == 0, c.sceneObject.Path);
+            }
+            foreach (var c in root.GetComponentsInChildren<VehicleFollowCamera>(includeInactive: true))
+            {
+                cameras++;
+                Assert.True((c.obstacleLayers & 1 << Pedestrian.Layer) == 0, c.sceneObject.Path);
+            }
+        }
+        Assert.True(cameras >= 5, $"only {cameras} cameras found");
     }
 
     // the player and the story characters are kept clear of at run time, not by the layout

@@ -86,4 +86,129 @@ public class TrafficCarTests
         Assert.InRange(deepest, 0.3f, 0.45f);
         Assert.Empty(street.Errors);
     }
+
+    private static readonly Vector2 CarHalf = new(0.9f, 2.1f);
+
+    private static SceneObject Wall(float x)
+    {
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(x, 0.6f, 0);
+        wall.transform.localScale = new Vector3(1f, 1.2f, 200f);
+        wall.AddComponent<BoxCollider>();
+        return wall;
+    }
+
+    [Theory]
+    [InlineData(false, 1f, "moves over to its right")]
+    [InlineData(true, -1f, "a wall on its right: moves over to its left")]
+    public void ACarMovesOverAndWaitsForTheVehicleComingAtItInItsLane(bool wallOnTheRight, float side, string what)
+    {
+        using var street = new LifeStreet(vehicle: _ => { });
+        if (wallOnTheRight) Wall(3.1f);
+        var car = street.Car(40, solid: true);
+        Assert.True(street.StepUntil(() => car.transform.position.Z > -45, 60 * 20), "the car never came");
+        // the player's car drives straight down the lane line at it, 45 m off, at 15 m/s
+        street.Vehicle.SetPositionAndRotation(new Vector3(0, 0, car.transform.position.Z + 45), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var closest = float.MaxValue;
+        var widest = 0f;
+        street.StepUntil(() => street.Vehicle.position.Z < car.transform.position.Z - 10, 60 * 10, () =>
+        {
+            street.Vehicle.position -= new Vector3(0, 0, 15f / 60f);
+            closest = MathF.Min(closest, LifeStreet.Gap(street.Vehicle.position, street.Vehicle.forward, CarHalf,
+                car.transform.position, car.transform.forward, new Vector2(car.halfWidth, car.halfLength)));
+            widest = MathF.Max(widest, car.Offset * side);
+        });
+        Assert.True(closest > 0.2f, $"{what}: the vehicle came within {closest} m");
+        Assert.True(widest > 1.2f, $"{what}: it moved over only {widest} m");
+
+        // once it has gone by, the car is back on its lane line and under way
+        street.Vehicle.position = new Vector3(-50, 0, 50);
+        street.Step(60 * 5);
+        Assert.Equal(0, car.Offset, 1);
+        Assert.True(car.Speed > 3, $"{what}: still standing");
+        Assert.Empty(street.Errors);
+    }
+
+    [Fact]
+    public void ACarPassesAVehicleLeftStandingInItsLaneSlowlyAndDrivesOn()
+    {
+        using var street = new LifeStreet(vehicle: v => v.transform.position = new Vector3(0.3f, 0, -30));
+        var car = street.Car(40);
+        var closest = float.MaxValue;
+        var fastest = 0f;
+        Assert.True(street.StepUntil(() => car.transform.position.Z > -15, 60 * 20, () =>
+        {
+            var gap = LifeStreet.Gap(street.Vehicle.position, street.Vehicle.forward, CarHalf,
+                car.transform.position, car.transform.forward, new Vector2(car.halfWidth, car.halfLength));
+            closest = MathF.Min(closest, gap);
+            if (gap < 1f) fastest = MathF.Max(fastest, car.Speed);
+        }), "the car never got past");
+        Assert.True(closest > 0.2f, $"came within {closest} m");
+        Assert.InRange(fastest, 0.5f, car.cruiseSpeed * 0.6f);
+    }
+
+    [Fact]
+    public void ThePlayersCarCannotDriveThroughATrafficCarThatHasNowhereToGo()
+    {
+        using var street = new LifeStreet(vehicle: v =>
+        {
+            var body = v.AddComponent<Rigidbody>();
+            body.mass = 1200;
+            body.useGravity = false;
+            // level with the traffic car's body box, so they meet face to face
+            v.GetComponent<BoxCollider>().center = new Vector3(0, 0.6f, 0);
+            v.GetComponent<BoxCollider>().size = new Vector3(1.8f, 0.8f, 4.2f);
+        });
+        // walls close on both sides: it cannot move over, and stands for the walking player on the crossing ahead
+        Wall(1.9f);
+        Wall(-1.9f);
+        var car = street.Car(95, solid: true);
+        street.Player.position = new Vector3(0, 0, 0);
+        Assert.True(street.StepUntil(() => car.Speed == 0 && car.transform.position.Z < -4, 60 * 20), "the car never stopped");
+        var rear = car.transform.position.Z - car.halfLength;
+        street.Vehicle.position = new Vector3(0, 0, rear - 8);
+        street.Vehicle.sceneObject.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 10);
+        var deepest = float.MinValue;
+        street.StepUntil(() => false, 60 * 3, () => deepest = MathF.Max(deepest, street.Vehicle.position.Z + 2.1f - rear));
+        // the contact gives a little as it hits, then the car rests against it, not in it
+        Assert.True(deepest < 1f, $"the player's car ran {deepest} m into it");
+        Assert.InRange(street.Vehicle.position.Z + 2.1f - rear, -2f, 0.2f);
+    }
+
+    [Fact]
+    public void APlayersVehicleOnARigidBodyIsSeenAtItsOwnSpeedOnEveryFrame()
+    {
+        // frames (1/60 s) fall between physics steps (1/50 s): one frame in six the body has not moved
+        using var street = new LifeStreet(vehicle: v =>
+        {
+            var body = v.AddComponent<Rigidbody>();
+            body.useGravity = false;
+        });
+        street.Vehicle.sceneObject.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 12);
+        street.Step(3);
+        for (var i = 0; i < 12; i++)
+        {
+            street.Step();
+            foreach (var o in street.Life.Obstacles)
+                if (o.vehicle) Assert.Equal(12f, o.velocity.Z, 1);
+        }
+    }
+
+    [Fact]
+    public void ATrafficCarDrivesWithItsHeadLampsOnAndLightsItsTailLampsWhileItStands()
+    {
+        using var street = new LifeStreet();
+        var car = street.Car(60, lamps: true);
+        var look = car.sceneObject.GetComponentInChildren<CarLook>();
+        street.Step(60 * 2);
+        Assert.True(look.headLamps.enabled && look.lamps.enabled);
+        Assert.Equal(car.tailDark, look.lamps.color);
+        // the player steps onto the crossing ahead: it brakes and stands with them lit
+        street.Player.position = new Vector3(2.5f, 0, 0);
+        Assert.True(street.StepUntil(() => car.Speed == 0, 60 * 12), "the car never stopped");
+        Assert.Equal(car.tailLit, look.lamps.color);
+        street.Player.position = new Vector3(50, 0, 50);
+        Assert.True(street.StepUntil(() => car.Speed > 4, 60 * 10), "the car never went on");
+        Assert.Equal(car.tailDark, look.lamps.color);
+    }
 }

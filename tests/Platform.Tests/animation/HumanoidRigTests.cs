@@ -229,5 +229,33 @@ public class HumanoidRigTests
         Assert.InRange(hipsHigh - hipsLow, 0.02f, 0.08f);
         Assert.InRange(headHigh - headLow, 0f, 1.5f);
     }
-}
 
+    [Fact]
+    public void ABabyToddlesWithItsArmsOutAndItsFeetWideWhereAGrownUpWalks()
+    {
+        // measured in body heights, over one walk cycle at the walk's own speed
+        (float hands, float handsUp, float feet) Gait(bool baby, float height)
+        {
+            using var t = new HeadlessRuntime();
+            var (animator, rig) = MakeCharacter(baby, height);
+            animator.SetFloat("move", 0.5f);
+            t.Step(60, Dt);
+            float hands = 0, up = 0, feet = 0;
+            var n = 0;
+            for (var s = 0f; s < HumanoidController.WalkCycle; s += Dt, n++)
+            {
+                t.Step(1, Dt);
+                Vector3 Local(Transform b) => rig.transform.InverseTransformPoint(b.position);
+                hands += MathF.Abs(Local(rig.leftHand).X - Local(rig.rightHand).X);
+                up += (Local(rig.leftHand).Y + Local(rig.rightHand).Y) / 2 - Local(rig.hips).Y;
+                feet += MathF.Abs(Local(rig.leftFoot).X - Local(rig.rightFoot).X);
+            }
+            return (hands / n / height, up / n / height, feet / n / height);
+        }
+        var grownUp = Gait(false, 1.8f);
+        var baby = Gait(true, 0.72f);
+        Assert.True(baby.hands > grownUp.hands * 1.5f, $"the baby's hands are {baby.hands} apart, a grown-up's {grownUp.hands}");
+        Assert.True(baby.handsUp > grownUp.handsUp + 0.1f, $"the baby's hands hang as low as a grown-up's ({baby.handsUp}, {grownUp.handsUp})");
+        Assert.True(baby.feet > grownUp.feet * 1.2f, $"the baby's feet are {baby.feet} apart, a grown-up's {grownUp.feet}");
+    }
+}

@@ -14,12 +14,17 @@ public class BrakeLightsTests
         var o = car.sceneObject;
         var lamps = new SceneObject("Lamps").AddComponent<MeshRenderer>();
         lamps.transform.SetParent(o.transform, false);
+        var head = new SceneObject("Head Lamps").AddComponent<MeshRenderer>();
+        head.transform.SetParent(o.transform, false);
+        head.enabled = false;
         var lights = o.AddComponent<BrakeLights>();
         lights.lamps = lamps;
+        lights.headLamps = head;
 
         VehicleBehaviorTests.Axes(f, 1, 0);
         f.Steps(60);
         Assert.Equal(lights.dark, lamps.color);
+        Assert.True(head.enabled, "the head lamps are dark while the car is driven");
         VehicleBehaviorTests.Axes(f, -1, 0);
         f.Steps(2);
         Assert.Equal(lights.lit, lamps.color);
@@ -32,5 +37,33 @@ public class BrakeLightsTests
         car.controlEnabled = false;
         f.Steps(2);
         Assert.Equal(lights.dark, lamps.color);
+        Assert.False(head.enabled);
+    }
+
+    [Fact]
+    public void AMotorbikeLightsItsLampsWhileRiddenAndItsTailLampWhileItBrakes()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Floor();
+        var bike = VehicleBehaviorTests.Bike(new Vector3(0, 0.1f, -15));
+        var lamp = new SceneObject("Tail Lamp").AddComponent<MeshRenderer>();
+        var head = new SceneObject("Head Lamp").AddComponent<MeshRenderer>();
+        var lights = bike.sceneObject.AddComponent<BrakeLights>();
+        lights.lamps = lamp;
+        lights.headLamps = head;
+
+        VehicleBehaviorTests.Axes(f, 1, 0);
+        f.Steps(60);
+        Assert.True(head.enabled);
+        Assert.Equal(lights.dark, lamp.color);
+        f.Runtime.Input.SetScriptKey(Key.Space, true);
+        f.Steps(2);
+        Assert.Equal(lights.lit, lamp.color);
+
+        // the rider gets off: the controller is switched off
+        bike.enabled = false;
+        f.Steps(2);
+        Assert.False(head.enabled);
+        Assert.Equal(lights.dark, lamp.color);
     }
 }

@@ -22,7 +22,7 @@ public class VehicleBehaviorTests
         return car;
     }
 
-    private static BikeController Bike(Vector3 at, bool enabled = true)
+    internal static BikeController Bike(Vector3 at, bool enabled = true)
     {
         var o = new SceneObject("Bike") { layer = VehicleLayer };
         o.transform.position = at;
