@@ -27,11 +27,12 @@ public sealed partial class Mesh
     /// </summary>
     public static Mesh LowerDetail(Mesh mesh, int level)
     {
-        if (level <= 0 || !mesh.IsShared) return mesh;
+        if (level <= 0) return mesh;
         var i = Math.Min(level, CoarseLevels) - 1;
         if (mesh._coarser is { } coarser)
             lock (coarser)
                 return coarser[i] ??= mesh._buildCoarser!(i + 1);
+        if (!mesh.IsShared) return mesh;
         if (ReferenceEquals(mesh, Sphere)) return CoarseSpheres[i];
         if (ReferenceEquals(mesh, Capsule)) return CoarseCapsules[i];
         if (ReferenceEquals(mesh, Cylinder)) return CoarseCylinders[i];
@@ -44,7 +45,7 @@ public sealed partial class Mesh
     private Mesh?[]? _coarser;
     private Func<int, Mesh>? _buildCoarser;
 
-    /// <summary>Gives a shared mesh coarser versions, built the first time each level is asked for.</summary>
+    /// <summary>Gives a mesh that nobody changes coarser versions, built the first time each level is asked for.</summary>
     internal void SetCoarser(Func<int, Mesh> build)
     {
         _buildCoarser = build;
