@@ -48,7 +48,8 @@ internal sealed unsafe class MergedRun : IDisposable
     private int _dirtyFrom = int.MaxValue, _dirtyTo;
 
     public SurfaceMaterial Material { get; private set; }
-    public bool CastsShadow { get; private set; }
+    /// <summary>A run for the shadow map: its parts may have any surface, and must cast shadows.</summary>
+    public bool ForShadow { get; private set; }
     public int PartCount => _count;
     public int VertexCount => _vertexCount;
     /// <summary>This frame's bounding sphere in the group's frame, from the parts' own spheres.</summary>
@@ -63,12 +64,12 @@ internal sealed unsafe class MergedRun : IDisposable
         r.material != SurfaceMaterial.Sign && r.color.a >= 0.999f && mesh.triangleCount > 0 && mesh.vertexCount <= MaxVertices;
 
     /// <summary>Starts laying the run out again for parts of this surface.</summary>
-    public void Begin(SurfaceMaterial material, bool castsShadow)
+    public void Begin(SurfaceMaterial material, bool forShadow)
     {
         for (var i = 0; i < _count; i++) _parts[i] = default;
         _count = _vertexCount = _indexCount = 0;
         Material = material;
-        CastsShadow = castsShadow;
+        ForShadow = forShadow;
     }
 
     /// <summary>Adds a part with its mesh at the group's detail level; false when the run has no room left for its vertices.</summary>
@@ -131,7 +132,7 @@ internal sealed unsafe class MergedRun : IDisposable
         {
             ref var p = ref _parts[i];
             var r = p.Renderer;
-            if (!ReferenceEquals(r.mesh, p.Source) || p.Mesh.Version != p.Version || r.material != Material || r.castShadows != CastsShadow || !Merges(r, p.Mesh)) return false;
+            if (!ReferenceEquals(r.mesh, p.Source) || p.Mesh.Version != p.Version || (ForShadow ? !r.castShadows : r.material != Material) || !Merges(r, p.Mesh)) return false;
             var m = RelativeTo(r.transform, group);
             if (m != p.Matrix)
             {

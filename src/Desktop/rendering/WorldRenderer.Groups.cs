@@ -50,13 +50,13 @@ internal sealed partial class WorldRenderer
         foreach (var g in _liveGroups)
         {
             float near = float.MaxValue, size = 0f;
-            for (var i = 0; i < g.RunCount; i++)
+            for (var i = 0; i < g.View.RunCount; i++)
             {
-                RunBounds(g, g.Run(i), out var center, out var radius);
+                RunBounds(g, g.View.Run(i), out var center, out var radius);
                 near = MathF.Min(near, Vector3.Distance(center, view.CameraPosition) - radius);
                 size = MathF.Max(size, radius);
             }
-            if (g.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
+            if (g.View.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
             // a person a few dozen pixels tall shows none of the facets its full mesh avoids, yet pays for every vertex
             var pixels = size * _pixelsPerMetre / MathF.Max(near, 0.1f);
             var bySize = pixels >= FullDetailPixels ? 0 : pixels >= HalfDetailPixels ? 1 : 2;
@@ -74,9 +74,9 @@ internal sealed partial class WorldRenderer
     private void QueueGroups(in ViewMatrices view)
     {
         foreach (var g in _liveGroups)
-            for (var i = 0; i < g.RunCount; i++)
+            for (var i = 0; i < g.View.RunCount; i++)
             {
-                var run = g.Run(i);
+                var run = g.View.Run(i);
                 RunBounds(g, run, out var center, out var radius);
                 var distance = Vector3.Distance(center, view.CameraPosition) - radius;
                 if (!view.MaySee(center, radius) || distance > _quality.DrawDistance) continue;
@@ -101,9 +101,9 @@ internal sealed partial class WorldRenderer
     private void DrawGroupShadows(in ViewMatrices view, in Matrix4x4 viewProjection, float texelMetres)
     {
         foreach (var g in _liveGroups)
-            for (var i = 0; i < g.RunCount; i++)
+            for (var i = 0; i < g.Shadow.RunCount; i++)
             {
-                var run = g.Run(i);
+                var run = g.Shadow.Run(i);
                 RunBounds(g, run, out var center, out var radius);
                 if (!InsideLightView(viewProjection, center, radius)) continue;
                 var distanceSquared = Vector3.DistanceSquared(center, view.CameraPosition);

@@ -97,12 +97,13 @@ public class WindowDrawingTests
     }
 
     [WindowFact]
-    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSunWhetherItMovesOrNot()
+    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSunWhetherItMovesOrNotOrIsPartOfAGroup()
     {
         // looking straight down; the sun shines toward +x, so the pillar's shadow lies on the right of it. Merged
         // into the static geometry, its shadow comes from the kept map drawn on the first frame only
         const string pillar = """{ "name": "Pillar", "position": [0, 2, 4], "scale": [1, 4, 1], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] }""";
-        foreach (var merged in new[] { false, true })
+        const string grouped = $$"""{ "name": "Group", "components": [ { "type": "MeshGroup" } ], "children": [ {{pillar}} ] }""";
+        foreach (var (merged, inGroup) in new[] { (false, false), (true, false), (false, true) })
         {
             using var run = new GameRun($$"""
                 { "objects": [
@@ -111,7 +112,7 @@ public class WindowDrawingTests
                   { "name": "Static", "components": [ { "type": "StaticGeometry" } ], "children": [
                     { "name": "Ground", "position": [0, -0.5, 4], "scale": [30, 1, 30],
                       "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#b0b0b0", "material": "Paving" } ] }{{(merged ? ", " + pillar : "")}} ] }
-                  {{(merged ? "" : ", " + pillar)}} ] }
+                  {{(merged ? "" : ", " + (inGroup ? grouped : pillar))}} ] }
                 """);
             var shot = run.Screenshot();
 
@@ -126,7 +127,7 @@ public class WindowDrawingTests
             var offset = (int)(2.5f / (15f * MathF.Tan(MathF.PI / 6f)) * shot.Height / 2f);
             var sunSide = Patch(shot.Width / 2 - offset, shot.Height / 2);
             var shadowSide = Patch(shot.Width / 2 + offset, shot.Height / 2);
-            Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
+            Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}, in a group {inGroup}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
         }
     }
 
