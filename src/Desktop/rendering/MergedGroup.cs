@@ -47,6 +47,13 @@ internal sealed class MergedGroup : IDisposable
         Shadow.Refresh(_members, t, World, Math.Min(level + 1, CradleCity.Platform.Mesh.CoarseLevels));
     }
 
+    /// <summary>Frees the GPU buffers; the next refresh lays the group out again.</summary>
+    public void Release()
+    {
+        View.Release();
+        Shadow.Release();
+    }
+
     public void Dispose()
     {
         View.Dispose();

@@ -78,6 +78,16 @@ internal sealed class MergedLayout : IDisposable
         }
     }
 
+    /// <summary>Frees the runs' buffers but keeps the runs, for a layout later.</summary>
+    public void Release()
+    {
+        if (_level < 0) return;
+        foreach (var r in _runs) r.Release();
+        _runCount = 0;
+        _laidOut.Clear();
+        _level = -1;
+    }
+
     public void Dispose()
     {
         foreach (var r in _runs) r.Dispose();

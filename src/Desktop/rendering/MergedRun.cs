@@ -313,5 +313,13 @@ internal sealed unsafe class MergedRun : IDisposable
         _vertexCapacity = _indexCapacity = 0;
     }
 
+    /// <summary>Frees the buffers; the next layout makes new ones.</summary>
+    public void Release()
+    {
+        Free();
+        for (var i = 0; i < _count; i++) _parts[i] = default;
+        _count = _vertexCount = _indexCount = 0;
+    }
+
     public void Dispose() => Free();
 }

@@ -14,7 +14,7 @@ internal sealed partial class WorldRenderer
     /// <summary>Renderers a group draws this frame: the one-by-one passes leave them out.</summary>
     private readonly HashSet<MeshRenderer> _grouped = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Merged groups whose things went away are freed after this many frames (kept a while, as people step in and out of range).</summary>
+    /// <summary>A group not drawn for this many frames gives its buffers back (kept a while, as people step in and out of range).</summary>
     private const int GroupEvictFrames = GpuMeshCache.EvictAfterFrames;
     /// <summary>Radius on the world's target, in pixels, down to which a group is drawn in full detail, and then at half.</summary>
     private const float FullDetailPixels = 60f, HalfDetailPixels = 24f;
@@ -35,7 +35,11 @@ internal sealed partial class WorldRenderer
         _groupsFound.Clear();
         if (_frame % 120 != 0) return;
         foreach (var (group, merged) in _merged)
-            if (_frame - merged.Seen > GroupEvictFrames || group.IsDestroyed) _goneGroups.Add(group);
+        {
+            if (group.IsDestroyed) _goneGroups.Add(group);
+            // one switched off for now keeps its lists, so coming back allocates nothing
+            else if (_frame - merged.Seen > GroupEvictFrames) merged.Release();
+        }
         foreach (var group in _goneGroups)
         {
             _merged[group].Dispose();
