@@ -50,6 +50,7 @@ internal sealed partial class WorldRenderer
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
         }
+        DrawGroupShadows(view, viewProjection, map.TexelMetres);
         map.End(_target is { } t && _quality.RenderScale < 0.999f ? t.Id : 0u, screenWidth, screenHeight);
         Rlgl.SetCullFace(CullFrontFaces);
         _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);

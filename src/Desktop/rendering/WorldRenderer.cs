@@ -104,6 +104,7 @@ internal sealed partial class WorldRenderer : IDisposable
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
         _pixelsPerMetre = view.Projection.M22 * 0.5f * targetHeight;
         Gather(runtime);
+        RefreshGroups(view);
 
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
@@ -178,18 +179,22 @@ internal sealed partial class WorldRenderer : IDisposable
         SceneQuery.CollectActive(runtime, _contactSources);
         _emitters.Clear();
         SceneQuery.CollectActive(runtime, _emitters);
+        GatherGroups(runtime);
         _visible.Clear();
         foreach (var r in _renderers)
-            if (!_batched.Contains(r)) _visible.Add(r);
+            if (!_batched.Contains(r) && !_grouped.Contains(r)) _visible.Add(r);
     }
 
     private bool WithinDrawDistance(Vector3 center, float radius, in ViewMatrices view)
     {
         var d = Vector3.Distance(center, view.CameraPosition) - radius;
-        if (d > _quality.DrawDistance) return false;
-        if (radius * _pixelsPerMetre < MinimumPixelRadius * MathF.Max(d, 0f)) return false;
-        return radius >= QualityPreset.SmallDetailRadius || d <= _quality.SmallDetailDistance;
+        return d <= _quality.DrawDistance && LargeEnoughAt(radius, d);
     }
+
+    /// <summary>Whether a thing of this radius, its near edge this far away, covers enough of the screen to be drawn.</summary>
+    private bool LargeEnoughAt(float radius, float distance) =>
+        radius * _pixelsPerMetre >= MinimumPixelRadius * MathF.Max(distance, 0f)
+        && (radius >= QualityPreset.SmallDetailRadius || distance <= _quality.SmallDetailDistance);
 
     private void DrawBatches(in ViewMatrices view)
     {
@@ -237,19 +242,26 @@ internal sealed partial class WorldRenderer : IDisposable
                 continue;
             }
             var distance = Vector3.Distance(center, view.CameraPosition) - radius;
-            _opaqueDraws.Add(new OpaqueDraw(r, model, distance, DetailLevelAt(distance)));
+            _opaqueDraws.Add(new OpaqueDraw(r, null, r.material, model, distance, DetailLevelAt(distance)));
         }
+        QueueGroups(view);
         // one surface's program after another, nearest first within each
         _opaqueDraws.Sort();
-        foreach (var d in _opaqueDraws) DrawOne(d.Renderer, d.Model, d.DetailLevel);
+        foreach (var d in _opaqueDraws)
+        {
+            if (d.Run != null) DrawRun(d.Run, d.Model, d.Detail);
+            else DrawOne(d.Renderer!, d.Model, d.Detail);
+        }
         _opaqueDraws.Clear();
     }
 
-    private readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Model, float Distance, int DetailLevel) : IComparable<OpaqueDraw>
+    /// <summary>A renderer with its detail level, or a group's merged run with how many of its parts to draw.</summary>
+    private readonly record struct OpaqueDraw(MeshRenderer? Renderer, MergedRun? Run, SurfaceMaterial Material, Matrix4x4 Model, float Distance, int Detail)
+        : IComparable<OpaqueDraw>
     {
         public int CompareTo(OpaqueDraw other)
         {
-            var byMaterial = ((int)Renderer.material).CompareTo((int)other.Renderer.material);
+            var byMaterial = ((int)Material).CompareTo((int)other.Material);
             return byMaterial != 0 ? byMaterial : Distance.CompareTo(other.Distance);
         }
     }
@@ -297,6 +309,7 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         _premerge?.Dispose();
+        DisposeGroups();
         _meshes.Dispose();
         _shadow?.Dispose();
         if (_target is { } t) Raylib.UnloadRenderTexture(t);

@@ -37,6 +37,8 @@ public class PigeonFlock : Component
 
     protected override void OnCreated()
     {
+        // the whole flock is drawn as one mesh, not five parts a bird
+        if (GetComponent<MeshGroup>() == null) sceneObject.AddComponent<MeshGroup>();
         _random = new LifeRandom(seed);
         _birds = new Pigeon[count];
         var home = transform.position;

@@ -23,6 +23,8 @@ public sealed partial class HumanoidRig
         var bodyObject = new SceneObject("Body", detached: true);
         var body = bodyObject.transform;
         body.localPosition = rootOffset;
+        // one draw per surface for the whole body, not one per part
+        bodyObject.AddComponent<MeshGroup>();
 
         // a baby wears a onesie: one colour from the neck to the ankles
         var legs = baby ? Paint.Shirt : skirt ? Paint.Skin : Paint.Trousers;

@@ -33,15 +33,18 @@ internal static partial class BodyMeshes
         lock (CacheLock)
         {
             if (Cache.TryGetValue(key, out var mesh)) return mesh;
-            mesh = Build(part, unit, hair);
+            mesh = Build(part, unit, hair, 0);
+            // far off a body needs few of its triangles: each one costs vertex work on every frame it is seen
+            var build = unit;
+            mesh.SetCoarser(level => Build(part, build, hair, level));
             Cache.Add(key, mesh);
             return mesh;
         }
     }
 
-    private static Mesh Build(BodyPart part, in BodyProportions s, HairStyle hair)
+    private static Mesh Build(BodyPart part, in BodyProportions s, HairStyle hair, int level)
     {
-        var b = new LoftBuilder();
+        var b = new LoftBuilder(level);
         switch (part)
         {
             case BodyPart.Pelvis: Pelvis(b, s, skirt: false); break;
@@ -60,7 +63,7 @@ internal static partial class BodyMeshes
             case BodyPart.LowerLeg: LowerLeg(b, s); break;
             default: Shoe(b, s); break;
         }
-        return b.ToShared(s.Build.ToString() + part + (part == BodyPart.Hair ? hair.ToString() : ""));
+        return b.ToShared(s.Build.ToString() + part + (part == BodyPart.Hair ? hair.ToString() : "") + (level > 0 ? " level " + level : ""));
     }
 
     /// <summary>Rings of a body section along y: (height, half width, half depth, forward shift).</summary>

@@ -38,16 +38,43 @@ internal sealed class LoftBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private bool _tinted;
+    private readonly int _level;
+
+    /// <param name="level">0 builds every ring and segment asked for; each level above keeps about half of each.</param>
+    public LoftBuilder(int level = 0) => _level = level;
+
+    /// <summary>Fewest points round a ring at a coarser level, so limbs stay round.</summary>
+    private const int MinimumSegments = 6;
 
     /// <summary>Sweeps the rings in order with <paramref name="segments"/> points each; <paramref name="paint"/> can colour vertices by position.</summary>
     public void AddTube(IReadOnlyList<LoftRing> rings, int segments, Color color, Func<Vector3, Color>? paint = null)
     {
-        var points = new Vector3[rings.Count * segments];
-        for (var r = 0; r < rings.Count; r++)
+        var kept = KeptRings(rings);
+        segments = Coarser(segments);
+        var points = new Vector3[kept.Count * segments];
+        for (var r = 0; r < kept.Count; r++)
             for (var j = 0; j < segments; j++)
-                points[r * segments + j] = rings[r].At(MathF.Tau * j / segments);
-        AddGrid(points, rings.Count, segments, color, paint);
+                points[r * segments + j] = kept[r].At(MathF.Tau * j / segments);
+        AddGridAsIs(points, kept.Count, segments, color, paint);
     }
+
+    private int Coarser(int segments) => _level == 0 ? segments : Math.Max(Math.Min(segments, MinimumSegments), segments >> _level);
+
+    /// <summary>At a coarser level every other ring (every fourth at the next), keeping the ends, the poles and the rings beside them, which shape the caps.</summary>
+    private List<LoftRing> KeptRings(IReadOnlyList<LoftRing> rings)
+    {
+        var kept = new List<LoftRing>(rings.Count);
+        var stride = 1 << _level;
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var keep = i % stride == 0 || i == rings.Count - 1 || IsPole(rings[i])
+                       || (i > 0 && IsPole(rings[i - 1])) || (i + 1 < rings.Count && IsPole(rings[i + 1]));
+            if (keep) kept.Add(rings[i]);
+        }
+        return kept;
+    }
+
+    private static bool IsPole(in LoftRing r) => r.right == Vector3.Zero && r.up == Vector3.Zero && r.down == Vector3.Zero;
 
     /// <summary>A tube along a path (rounded caps at both ends), its rings upright to the path and flattened across <paramref name="side"/> by <paramref name="flatten"/>.</summary>
     public void AddTubeAlong(IReadOnlyList<Vector3> path, IReadOnlyList<float> radii, Vector3 side, float flatten, int segments, Color color)
@@ -76,7 +103,23 @@ internal sealed class LoftBuilder
     }
 
     /// <summary>Rows of <paramref name="columns"/> points that wrap around; a row whose points all coincide is a pole.</summary>
+    /// <remarks>At a coarser level every other row and column (keeping the first and last row).</remarks>
     public void AddGrid(Vector3[] points, int rows, int columns, Color color, Func<Vector3, Color>? paint = null)
+    {
+        if (_level == 0) { AddGridAsIs(points, rows, columns, color, paint); return; }
+        var stride = 1 << _level;
+        var keptColumns = Coarser(columns);
+        var keptRows = new List<int>(rows);
+        for (var r = 0; r < rows; r++)
+            if (r % stride == 0 || r == rows - 1) keptRows.Add(r);
+        var kept = new Vector3[keptRows.Count * keptColumns];
+        for (var r = 0; r < keptRows.Count; r++)
+            for (var j = 0; j < keptColumns; j++)
+                kept[r * keptColumns + j] = points[keptRows[r] * columns + j * columns / keptColumns];
+        AddGridAsIs(kept, keptRows.Count, keptColumns, color, paint);
+    }
+
+    private void AddGridAsIs(Vector3[] points, int rows, int columns, Color color, Func<Vector3, Color>? paint)
     {
         var start = new int[rows];
         var pole = new bool[rows];

@@ -21,13 +21,18 @@ public sealed partial class Mesh
     public static Mesh Plane { get; } = BuildPlane();
 
     /// <summary>
-    /// The same round primitive with fewer triangles, for things far away or small on the screen: level 1 has
-    /// half the slices and bands, level 2 a quarter. Any other mesh, and level 0, is returned as it is.
+    /// The same round primitive (or built part that has coarser versions) with fewer triangles, for things far
+    /// away or small on the screen: level 1 has half the slices and bands, level 2 a quarter. Any other mesh,
+    /// and level 0, is returned as it is.
     /// </summary>
     public static Mesh LowerDetail(Mesh mesh, int level)
     {
-        if (level <= 0 || !mesh.IsShared) return mesh;
+        if (level <= 0) return mesh;
         var i = Math.Min(level, CoarseLevels) - 1;
+        if (mesh._coarser is { } coarser)
+            lock (coarser)
+                return coarser[i] ??= mesh._buildCoarser!(i + 1);
+        if (!mesh.IsShared) return mesh;
         if (ReferenceEquals(mesh, Sphere)) return CoarseSpheres[i];
         if (ReferenceEquals(mesh, Capsule)) return CoarseCapsules[i];
         if (ReferenceEquals(mesh, Cylinder)) return CoarseCylinders[i];
@@ -36,6 +41,16 @@ public sealed partial class Mesh
 
     /// <summary>How many coarser versions each round primitive has.</summary>
     public const int CoarseLevels = 2;
+
+    private Mesh?[]? _coarser;
+    private Func<int, Mesh>? _buildCoarser;
+
+    /// <summary>Gives a mesh that nobody changes coarser versions, built the first time each level is asked for.</summary>
+    internal void SetCoarser(Func<int, Mesh> build)
+    {
+        _buildCoarser = build;
+        _coarser = new Mesh?[CoarseLevels];
+    }
     private static readonly Mesh[] CoarseSpheres = [BuildSphere(RoundSegments / 2, SphereBands / 2), BuildSphere(RoundSegments / 4, SphereBands / 4)];
     private static readonly Mesh[] CoarseCapsules = [BuildCapsule(RoundSegments / 2, SphereBands / 2), BuildCapsule(RoundSegments / 4, SphereBands / 4)];
     private static readonly Mesh[] CoarseCylinders = [BuildCylinder(RoundSegments / 2), BuildCylinder(RoundSegments / 4)];

@@ -11,12 +11,20 @@ public static class VehicleMeshes
     {
         var i = (int)kind;
         if ((uint)i >= (uint)Built.Length) throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown vehicle piece");
-        lock (Gate) return Built[i] ??= Build(kind);
+        lock (Gate)
+        {
+            if (Built[i] is { } mesh) return mesh;
+            mesh = Build(kind, 0);
+            // a wheel is a tenth of a parked car's triangles: far off it needs few of them
+            if (kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel) mesh.SetCoarser(level => Build(kind, level));
+            return Built[i] = mesh;
+        }
     }
 
-    private static Mesh Build(VehicleMeshKind kind)
+    private static Mesh Build(VehicleMeshKind kind, int level)
     {
-        var name = kind.ToString();
+        var name = kind.ToString() + (level > 0 ? " level " + level : "");
+        var segments = WheelMeshes.SegmentsAt(level);
         return kind switch
         {
             VehicleMeshKind.CoupeBody => CarMeshes.Body(name, CarShape.Coupe),
@@ -28,12 +36,12 @@ public static class VehicleMeshes
             VehicleMeshKind.VanBody => CarMeshes.Body(name, CarShape.Van),
             VehicleMeshKind.VanGlass => VanMeshes.Glass(name, CarShape.Van),
             VehicleMeshKind.VanTrim => VanMeshes.Trim(name, CarShape.Van),
-            VehicleMeshKind.CarWheel => WheelMeshes.Car(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f, spokes: 5),
-            VehicleMeshKind.VanWheel => WheelMeshes.Car(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f, spokes: 6),
+            VehicleMeshKind.CarWheel => WheelMeshes.Car(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f, spokes: 5, segments),
+            VehicleMeshKind.VanWheel => WheelMeshes.Car(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f, spokes: 6, segments),
             VehicleMeshKind.BikePaint => BikeMeshes.Paint(name),
             VehicleMeshKind.BikeFrame => BikeMeshes.Frame(name),
             VehicleMeshKind.BikeSteering => BikeMeshes.Steering(name),
-            VehicleMeshKind.BikeWheel => WheelMeshes.Bike(name, BikeMeshes.WheelRadius, 0.12f),
+            VehicleMeshKind.BikeWheel => WheelMeshes.Bike(name, BikeMeshes.WheelRadius, 0.12f, segments),
             VehicleMeshKind.CoupeTailLamps => CarMeshes.TailLamps(name, CarShape.Coupe),
             VehicleMeshKind.HatchTailLamps => CarMeshes.TailLamps(name, CarShape.Hatch),
             VehicleMeshKind.VanTailLamps => CarMeshes.TailLamps(name, CarShape.Van),

@@ -7,26 +7,28 @@ namespace CradleCity.Platform;
 internal static class WheelMeshes
 {
     private const int Segments = 24;
+    /// <summary>Slices round a wheel at each coarser level, for wheels far off (level 0 is <see cref="Segments"/>).</summary>
+    public static int SegmentsAt(int level) => level <= 0 ? Segments : level == 1 ? 16 : 8;
     private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f), Barrel = new(0.2f, 0.2f, 0.22f);
     private static readonly Color Rim = new(0.78f, 0.79f, 0.81f), Hub = new(0.55f, 0.56f, 0.58f), Disc = new(0.5f, 0.5f, 0.52f);
 
     /// <summary>A car wheel: <paramref name="inward"/> moves it toward the car along its axle, so wide tracks sit under the body.</summary>
-    public static Mesh Car(string name, float radius, float width, float inward, int spokes)
+    public static Mesh Car(string name, float radius, float width, float inward, int spokes, int segments = Segments)
     {
         var b = new GeometryBuilder();
         var axle = Matrix4x4.CreateRotationZ(-MathF.PI / 2) * Matrix4x4.CreateTranslation(-inward, 0, 0);
         b.Placement = axle;
         var half = width * 0.5f;
         var rimRadius = radius * 0.68f;
-        AddTyre(b, radius, rimRadius, half);
+        AddTyre(b, radius, rimRadius, half, segments);
 
         // looking in from outside: the rim's lip, its inner band and a dark barrel behind the spokes
         b.Paint = Rim;
-        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.78f, 0, 1), new ProfilePoint(rimRadius * 0.9f, half * 0.8f, 0, 1)], Segments);
-        b.AddRevolution([new ProfilePoint(rimRadius * 0.99f, half * 0.78f, -1, 0), new ProfilePoint(rimRadius * 0.99f, half * 0.3f, -1, 0)], Segments);
+        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.78f, 0, 1), new ProfilePoint(rimRadius * 0.9f, half * 0.8f, 0, 1)], segments);
+        b.AddRevolution([new ProfilePoint(rimRadius * 0.99f, half * 0.78f, -1, 0), new ProfilePoint(rimRadius * 0.99f, half * 0.3f, -1, 0)], segments);
         b.Paint = Barrel;
-        b.AddDisc(half * 0.3f, rimRadius, Segments, up: true);
-        b.AddDisc(-half * 0.85f, rimRadius, Segments, up: false);
+        b.AddDisc(half * 0.3f, rimRadius, segments, up: true);
+        b.AddDisc(-half * 0.85f, rimRadius, segments, up: false);
         b.Paint = Rim;
         for (var i = 0; i < spokes; i++)
         {
@@ -36,23 +38,23 @@ internal static class WheelMeshes
                 rimRadius * 0.2f, half * 0.3f, Vector3.UnitY);
         }
         b.Paint = Hub;
-        b.AddRod(rimRadius * 0.24f, half * 0.3f, half * 0.85f, 12);
+        b.AddRod(rimRadius * 0.24f, half * 0.3f, half * 0.85f, Math.Min(12, segments));
         return b.ToMesh(name);
     }
 
     /// <summary>A motorbike wheel: a narrow tyre, thin wire spokes and a brake disc on the right.</summary>
-    public static Mesh Bike(string name, float radius, float width)
+    public static Mesh Bike(string name, float radius, float width, int segments = Segments)
     {
         var b = new GeometryBuilder();
         b.Placement = Matrix4x4.CreateRotationZ(-MathF.PI / 2);
         var half = width * 0.5f;
         var rimRadius = radius * 0.74f;
-        AddTyre(b, radius, rimRadius, half);
+        AddTyre(b, radius, rimRadius, half, segments);
         b.Paint = Rim;
         var band = rimRadius * 0.92f;
-        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.7f, 0, 1), new ProfilePoint(band, half * 0.7f, 0, 1)], Segments);
-        b.AddRevolution([new ProfilePoint(band, half * 0.7f, -1, 0), new ProfilePoint(band, -half * 0.7f, -1, 0)], Segments);
-        b.AddRevolution([new ProfilePoint(band, -half * 0.7f, 0, -1), new ProfilePoint(rimRadius, -half * 0.7f, 0, -1)], Segments);
+        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.7f, 0, 1), new ProfilePoint(band, half * 0.7f, 0, 1)], segments);
+        b.AddRevolution([new ProfilePoint(band, half * 0.7f, -1, 0), new ProfilePoint(band, -half * 0.7f, -1, 0)], segments);
+        b.AddRevolution([new ProfilePoint(band, -half * 0.7f, 0, -1), new ProfilePoint(rimRadius, -half * 0.7f, 0, -1)], segments);
         // spokes cross from alternate sides of the hub
         const int spokes = 12;
         for (var i = 0; i < spokes; i++)
@@ -63,14 +65,14 @@ internal static class WheelMeshes
             b.AddBar(dir * 0.04f + new Vector3(0, side * half * 0.9f, 0), dir * rimRadius * 0.98f + new Vector3(0, -side * half * 0.2f, 0), 0.012f, 0.012f, Vector3.UnitY);
         }
         b.Paint = Hub;
-        b.AddRod(0.05f, -half * 1.1f, half * 1.1f, 12);
+        b.AddRod(0.05f, -half * 1.1f, half * 1.1f, Math.Min(12, segments));
         b.Paint = Disc;
-        b.AddRod(radius * 0.45f, half * 1.15f, half * 1.3f, Segments);
+        b.AddRod(radius * 0.45f, half * 1.15f, half * 1.3f, segments);
         return b.ToMesh(name);
     }
 
     /// <summary>The tyre as a ring around y: tread, rounded shoulders and both side walls down to the rim.</summary>
-    private static void AddTyre(GeometryBuilder b, float radius, float rimRadius, float half)
+    private static void AddTyre(GeometryBuilder b, float radius, float rimRadius, float half, int segments)
     {
         b.Paint = Tyre;
         var shoulder = MathF.Min(half * 0.35f, (radius - rimRadius) * 0.4f);
@@ -81,8 +83,8 @@ internal static class WheelMeshes
             new ProfilePoint(radius, -half + shoulder, 1, 0), new ProfilePoint(radius, half - shoulder, 1, 0),
             new ProfilePoint(radius, half - shoulder, c, c), new ProfilePoint(radius - shoulder, half, c, c),
             new ProfilePoint(radius - shoulder, half, 0, 1), new ProfilePoint(rimRadius, half * 0.9f, 0, 1),
-        ], Segments);
+        ], segments);
         // inner side of the tyre, facing the axle
-        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.9f, -1, 0), new ProfilePoint(rimRadius, -half * 0.9f, -1, 0)], Segments);
+        b.AddRevolution([new ProfilePoint(rimRadius, half * 0.9f, -1, 0), new ProfilePoint(rimRadius, -half * 0.9f, -1, 0)], segments);
     }
 }

@@ -97,12 +97,13 @@ public class WindowDrawingTests
     }
 
     [WindowFact]
-    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSunWhetherItMovesOrNot()
+    public void APillarOnMergedGroundCastsItsShadowAwayFromTheSunWhetherItMovesOrNotOrIsPartOfAGroup()
     {
         // looking straight down; the sun shines toward +x, so the pillar's shadow lies on the right of it. Merged
         // into the static geometry, its shadow comes from the kept map drawn on the first frame only
         const string pillar = """{ "name": "Pillar", "position": [0, 2, 4], "scale": [1, 4, 1], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" } ] }""";
-        foreach (var merged in new[] { false, true })
+        const string grouped = $$"""{ "name": "Group", "components": [ { "type": "MeshGroup" } ], "children": [ {{pillar}} ] }""";
+        foreach (var (merged, inGroup) in new[] { (false, false), (true, false), (false, true) })
         {
             using var run = new GameRun($$"""
                 { "objects": [
@@ -111,7 +112,7 @@ public class WindowDrawingTests
                   { "name": "Static", "components": [ { "type": "StaticGeometry" } ], "children": [
                     { "name": "Ground", "position": [0, -0.5, 4], "scale": [30, 1, 30],
                       "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#b0b0b0", "material": "Paving" } ] }{{(merged ? ", " + pillar : "")}} ] }
-                  {{(merged ? "" : ", " + pillar)}} ] }
+                  {{(merged ? "" : ", " + (inGroup ? grouped : pillar))}} ] }
                 """);
             var shot = run.Screenshot();
 
@@ -126,8 +127,39 @@ public class WindowDrawingTests
             var offset = (int)(2.5f / (15f * MathF.Tan(MathF.PI / 6f)) * shot.Height / 2f);
             var sunSide = Patch(shot.Width / 2 - offset, shot.Height / 2);
             var shadowSide = Patch(shot.Width / 2 + offset, shot.Height / 2);
-            Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
+            Assert.True(shadowSide < sunSide * 0.75f, $"merged {merged}, in a group {inGroup}: no shadow: ground {sunSide} on the sun side, {shadowSide} on the far side");
         }
+    }
+
+    [WindowFact]
+    public void AGroupsPartsAreDrawnInTheirColoursWhereTheyAreThisFrame()
+    {
+        // both boxes are merged into one mesh on the first frame; the red one then falls 3 m onto the ground
+        using var run = new GameRun($$"""
+            { "objects": [ {{Camera}}, {{Light}},
+              { "name": "Ground", "position": [0, -1, 8], "scale": [12, 1, 6], "components": [ { "type": "BoxCollider" } ] },
+              { "name": "Group", "position": [0, 0, 8], "components": [ { "type": "MeshGroup" } ], "children": [
+                { "name": "Still", "position": [2, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Box", "color": "#00ff00" } ] },
+                { "name": "Falling", "position": [-2, 3, 0], "components": [
+                    { "type": "MeshRenderer", "shape": "Box", "color": "#ff0000" }, { "type": "BoxCollider" }, { "type": "Rigidbody" } ] } ] } ] }
+            """);
+        var result = GameProcess.Run(run.Arguments(frames: 90));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var shot = PngImage.Load(run.ScreenshotPath);
+
+        long redX = 0, redY = 0, greenX = 0, greenY = 0;
+        int red = 0, green = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var p = shot[x, y];
+                if (IsRed(p)) { red++; redX += x; redY += y; }
+                if (IsGreen(p)) { green++; greenX += x; greenY += y; }
+            }
+        Assert.True(red > 1000 && green > 1000, $"{red} red and {green} green pixels");
+        Assert.True(redX / red < shot.Width / 2 && greenX / green > shot.Width / 2, "the boxes are not on their sides");
+        // landed beside the green box, not drawn where it was when the group was merged
+        Assert.InRange(redY / red - greenY / green, -20, 20);
     }
 
     [WindowFact]

@@ -5,25 +5,35 @@ namespace CradleCity.Platform.Tests.Rendering;
 public class BodyMeshesTests
 {
     // parts and builds by number: both lists are internal to the engine
-    public static TheoryData<int, int, HairStyle> Parts()
+    public static TheoryData<int, int, HairStyle, int> Parts()
     {
-        var data = new TheoryData<int, int, HairStyle>();
-        foreach (var build in Enum.GetValues<BodyBuild>())
-        {
-            foreach (var part in Enum.GetValues<BodyPart>())
-                if (part != BodyPart.Hair) data.Add((int)part, (int)build, HairStyle.Short);
-            foreach (var style in Enum.GetValues<HairStyle>()) data.Add((int)BodyPart.Hair, (int)build, style);
-        }
+        var data = new TheoryData<int, int, HairStyle, int>();
+        for (var level = 0; level <= Mesh.CoarseLevels; level++)
+            foreach (var build in Enum.GetValues<BodyBuild>())
+            {
+                foreach (var part in Enum.GetValues<BodyPart>())
+                    if (part != BodyPart.Hair) data.Add((int)part, (int)build, HairStyle.Short, level);
+                foreach (var style in Enum.GetValues<HairStyle>()) data.Add((int)BodyPart.Hair, (int)build, style, level);
+            }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Parts))]
-    public void EveryPartIsSmoothAndFacesOutward(int part, int build, HairStyle style)
+    public void EveryPartIsSmoothAndFacesOutwardAtEveryDetailLevel(int part, int build, HairStyle style, int level)
     {
         var unit = BodyProportions.For((BodyBuild)build, 1f);
-        var mesh = BodyMeshes.Get((BodyPart)part, unit, style);
+        var full = BodyMeshes.Get((BodyPart)part, unit, style);
+        var mesh = Mesh.LowerDetail(full, level);
         Assert.True(mesh.triangleCount > 20, $"{mesh} is nearly empty");
+        if (level > 0)
+        {
+            // fewer triangles for the same shape: the part keeps its size within a small share of it
+            Assert.True(mesh.triangleCount < Mesh.LowerDetail(full, level - 1).triangleCount, $"{mesh} is no coarser than the level above");
+            var size = full.bounds.size.Length();
+            Assert.True(Vector3.Distance(mesh.bounds.min, full.bounds.min) < 0.12f * size && Vector3.Distance(mesh.bounds.max, full.bounds.max) < 0.12f * size,
+                $"{mesh} spans {mesh.bounds.min}..{mesh.bounds.max}, the full part {full.bounds.min}..{full.bounds.max}");
+        }
 
         // a seam would show as two vertices at one place with different normals
         var seen = new Dictionary<(int, int, int), Vector3>();

@@ -4,19 +4,26 @@ namespace CradleCity.Platform.Tests.Rendering;
 
 public class VehicleMeshesTests
 {
-    public static TheoryData<VehicleMeshKind> Kinds()
+    public static TheoryData<VehicleMeshKind, int> Kinds()
     {
-        var data = new TheoryData<VehicleMeshKind>();
-        foreach (var k in Enum.GetValues<VehicleMeshKind>()) data.Add(k);
+        var data = new TheoryData<VehicleMeshKind, int>();
+        for (var level = 0; level <= Mesh.CoarseLevels; level++)
+            foreach (var k in Enum.GetValues<VehicleMeshKind>()) data.Add(k, level);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryPieceIsBuiltOnceWithFacesWoundTheWayTheirNormalsPoint(VehicleMeshKind kind)
+    public void EveryPieceIsBuiltOnceWithFacesWoundTheWayTheirNormalsPointAtEveryDetailLevel(VehicleMeshKind kind, int level)
     {
-        var mesh = VehicleMeshes.Get(kind);
-        Assert.Same(mesh, VehicleMeshes.Get(kind));
+        var full = VehicleMeshes.Get(kind);
+        Assert.Same(full, VehicleMeshes.Get(kind));
+        var mesh = Mesh.LowerDetail(full, level);
+        Assert.Same(mesh, Mesh.LowerDetail(full, level));
+        // the wheels have coarser versions of the same size; the other pieces are few triangles already
+        var coarser = kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel && level > 0;
+        Assert.True(coarser ? mesh.triangleCount < Mesh.LowerDetail(full, level - 1).triangleCount : ReferenceEquals(mesh, full), $"{mesh} at level {level}");
+        Assert.Equal(full.bounds.size.Y, mesh.bounds.size.Y, 2);
         Assert.True(mesh.triangleCount > 0);
         Assert.True(mesh.hasColors);
         // a face wound against its normals is culled by the renderer: the piece shows a hole there
