@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly bool[] _scriptKeys = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _prevHeld = new bool[KeyCount];
+    private readonly bool[] _taken = new bool[KeyCount];
 
     private readonly bool[] _deviceMouse = new bool[3];
     private readonly bool[] _scriptMouse = new bool[3];
@@ -102,7 +103,7 @@ public sealed class InputState
     /// <summary>Forgets everything held (focus lost, scene tests).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_deviceKeys); Array.Clear(_padKeys); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
+        Array.Clear(_deviceKeys); Array.Clear(_padKeys); Array.Clear(_taken); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
         Array.Clear(_deviceMouse); Array.Clear(_scriptMouse);
         Array.Clear(_touchAxes); Array.Clear(_scriptAxes); Array.Clear(_scriptAxisSet);
         _mouseDelta = default;
@@ -128,7 +129,8 @@ public sealed class InputState
             var source = _sourceOf[i];
             var device = source != Key.None && _deviceKeys[(int)source];
             _held[i] = device || _padKeys[i] || _virtualKeys[i] > 0 || _scriptKeys[i];
-            if (GameInputBlocked && i != (int)Key.Escape) _held[i] = false;
+            if (_taken[i] && !_held[i]) _taken[i] = false;
+            if (_taken[i] || (GameInputBlocked && i != (int)Key.Escape)) _held[i] = false;
         }
         for (var i = 0; i < 3; i++)
         {
@@ -158,6 +160,13 @@ public sealed class InputState
     }
 
     private float Axis(Key a, Key b) => _held[(int)a] || _held[(int)b] ? 1f : 0f;
+
+    /// <summary>A panel used the game key held now (Space read on a conversation): the game does not see it until it is let go.</summary>
+    public void Take(Key key)
+    {
+        _taken[(int)key] = true;
+        _held[(int)key] = false;
+    }
 
     // ---- readers ----
 
