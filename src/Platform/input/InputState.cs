@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly bool[] _devicePrev = new bool[KeyCount];
     private readonly bool[] _physicalDown = new bool[KeyCount];
     private readonly bool[] _padKeys = new bool[KeyCount];
+    private readonly bool[] _padPrev = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[KeyCount];
     private readonly Key[] _sourceOf = new Key[KeyCount];
     private readonly int[] _virtualKeys = new int[KeyCount];
     private readonly bool[] _scriptKeys = new bool[KeyCount];
@@ -122,6 +124,8 @@ public sealed class InputState
             _physicalDown[i] = physical && !_devicePrev[i];
             if (PhysicalKeyPressed == Key.None && _physicalDown[i]) PhysicalKeyPressed = (Key)i;
             _devicePrev[i] = physical;
+            _padDown[i] = _padKeys[i] && !_padPrev[i];
+            _padPrev[i] = _padKeys[i];
         }
         for (var i = 0; i < KeyCount; i++)
         {
@@ -174,6 +178,9 @@ public sealed class InputState
     /// <summary>The keyboard key itself (or a script's) went down this frame, whatever it is bound to and even while the
     /// game's input is blocked: what menus read.</summary>
     public bool GetPhysicalKeyDown(Key key) => _physicalDown[(int)key];
+    /// <summary>The keyboard key itself, a script's or the gamepad button on it (the D-pad's arrows, A's Space) went down
+    /// this frame, even while the game's input is blocked: what moves and presses a menu's focus.</summary>
+    public bool GetMenuKeyDown(Key key) => _physicalDown[(int)key] || _padDown[(int)key];
     /// <summary>The keyboard key itself (or a script's) is held.</summary>
     public bool GetPhysicalKey(Key key) => _devicePrev[(int)key];
     public bool GetKeyDown(Key key) => _held[(int)key] && !_prevHeld[(int)key];
