@@ -165,7 +165,8 @@ public sealed class InputState
 
     private float Axis(Key a, Key b) => _held[(int)a] || _held[(int)b] ? 1f : 0f;
 
-    /// <summary>A panel used the game key held now (Space read on a conversation): the game does not see it until it is let go.</summary>
+    /// <summary>Something over the game used the key held now (Space reading a conversation on, Escape closing an ad): the
+    /// game does not see it, nor its release, until it is let go.</summary>
     public void Take(Key key)
     {
         _taken[(int)key] = true;
