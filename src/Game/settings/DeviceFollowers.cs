@@ -73,8 +73,11 @@ public class KeyPrompt : Component
 public class KeyClick : Component
 {
     public string action = "use";
-    /// <summary>Game keys that click it too (Enter and Space read a conversation on); the game does not see the press.</summary>
+    /// <summary>Game keys that click it too (Enter reads a conversation on); the game does not see the press.</summary>
     public List<Key> keys = new();
+    /// <summary>Keys that click it too only while the player is on foot: Space brakes a car or motorbike, and a rider
+    /// braking into a stop would skip the talk there.</summary>
+    public List<Key> keysOnFoot = new();
     private Button _button;
 
     protected override void OnFirstFrame() => _button = GetComponent<Button>();
@@ -87,6 +90,8 @@ public class KeyClick : Component
         if (!TouchInput.GetKeyDown(key))
         {
             for (var i = 0; i < keys.Count && further == Key.None; i++) if (TouchInput.GetKeyDown(keys[i])) further = keys[i];
+            if (further == Key.None && keysOnFoot.Count > 0 && !(GameManager.instance is { IsDestroyed: false } g && g.Driving))
+                for (var i = 0; i < keysOnFoot.Count && further == Key.None; i++) if (TouchInput.GetKeyDown(keysOnFoot[i])) further = keysOnFoot[i];
             if (further == Key.None) return;
         }
         // a panel shown over the button (the ad fallback over a Back button) has the keys first

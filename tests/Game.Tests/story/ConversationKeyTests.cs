@@ -1,4 +1,5 @@
 using CradleCity.Platform;
+using static CradleCity.Game.Tests.Settings.KeyboardNavigationTests;
 
 namespace CradleCity.Game.Tests.Story;
 
@@ -49,6 +50,22 @@ public class ConversationKeyTests
         run.Step(10);
         input.SetDeviceKey(Key.Space, false);
         Assert.True(player.transform.position.Y - height > 0.1f, "Space no longer jumps after the talk");
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void OnTheMotorbikeSpaceBrakesIntoAStopWithoutSkippingTheTalkThereAndEnterStillReadsOn()
+    {
+        var script = Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-8.input");
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""", inputScript: script);
+        var manager = run.Game.conversationManager;
+        Assert.True(run.StepUntil(() => manager.DialoguePanel.activeInHierarchy, 60 * 30), "the talk at the bakery never started");
+        Assert.True(run.Game.bikeControl.enabled);
+        // the recorded ride taps the brake on into the stop
+        run.Step(60);
+        Assert.Equal(2, manager.Dialog.Count);
+        Press(run, Key.Enter);
+        Assert.True(manager.Dialog.Count == 1, "Enter did not read on at the stop");
         Assert.Empty(run.Errors);
     }
 }
