@@ -44,7 +44,7 @@ public class RigidBodyController : Component
     protected override void OnFrame()
     {
         movement = WalkingRules.CameraRelativeInput();
-        canJump = TouchInput.GetKey(Key.Space) && isGrounded;
+        canJump = WalkingRules.JumpHeld() && isGrounded;
         canRun = TouchInput.GetKey(Key.LeftShift);
         angleToRotate = Angles.Heading(movement);
 

@@ -66,12 +66,15 @@ internal static class WalkingRules
         movement = CameraRelativeInput();
         velocityY += Time.deltaTime * gravity;
 
-        canJump = TouchInput.GetKey(Key.Space) && wasGrounded;
+        canJump = JumpHeld() && wasGrounded;
         if (canJump) velocityY = MathF.Sqrt(-2f * gravity * jumpHeight);
 
         canRun = TouchInput.GetKey(Key.LeftShift);
         heading = Angles.Heading(movement);
     }
+
+    /// <summary>Space held for a jump: in the middle of a conversation Space reads it on instead.</summary>
+    public static bool JumpHeld() => TouchInput.GetKey(Key.Space) && !CoversationManager.Talking;
 
     /// <summary>Root motion drives the walk only on the ground.</summary>
     public static void SetGrounded(Animator animator, bool isGrounded) => animator.applyRootMotion = isGrounded;

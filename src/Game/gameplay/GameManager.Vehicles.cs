@@ -10,6 +10,9 @@ public partial class GameManager
     public HudManager hudManager;
     public CarManager carManager;
 
+    /// <summary>True while the player drives the car or rides the motorbike (Space is their brake then).</summary>
+    public bool Driving => (!CurrentCar.IsGone() && CurrentCar.controlEnabled) || (!bikeControl.IsGone() && bikeControl.enabled);
+
     public void DriveCar(bool DriveIt)
     {
         CurrentCar = carManager.selectedCar;

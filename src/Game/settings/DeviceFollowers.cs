@@ -69,10 +69,15 @@ public class KeyPrompt : Component
 }
 
 /// <summary>Clicks the button on its object when the action's key (E, or the gamepad's X, for "use"; Escape for "pause")
-/// goes down while it is shown, unless a navigable panel shown over it has the keys.</summary>
+/// or one of its further keys goes down while it is shown, unless a navigable panel shown over it has the keys.</summary>
 public class KeyClick : Component
 {
     public string action = "use";
+    /// <summary>Game keys that click it too (Enter reads a conversation on); the game does not see the press.</summary>
+    public List<Key> keys = new();
+    /// <summary>Keys that click it too only while the player is on foot: Space brakes a car or motorbike, and a rider
+    /// braking into a stop would skip the talk there.</summary>
+    public List<Key> keysOnFoot = new();
     private Button _button;
 
     protected override void OnFirstFrame() => _button = GetComponent<Button>();
@@ -81,10 +86,19 @@ public class KeyClick : Component
     {
         if (_button == null) return;
         var key = ControlBindings.Find(action)?.GameKey ?? Key.None;
-        if (!TouchInput.GetKeyDown(key)) return;
+        var further = Key.None;
+        if (!TouchInput.GetKeyDown(key))
+        {
+            for (var i = 0; i < keys.Count && further == Key.None; i++) if (TouchInput.GetKeyDown(keys[i])) further = keys[i];
+            if (further == Key.None && keysOnFoot.Count > 0 && !(GameManager.instance is { IsDestroyed: false } g && g.Driving))
+                for (var i = 0; i < keysOnFoot.Count && further == Key.None; i++) if (TouchInput.GetKeyDown(keysOnFoot[i])) further = keysOnFoot[i];
+            if (further == Key.None) return;
+        }
         // a panel shown over the button (the ad fallback over a Back button) has the keys first
         var top = Runtime.Current.Ui.focusPanel;
         if (top != null && !_button.transform.IsChildOf(top.transform)) return;
+        // Space jumps and brakes as well: the press that reads on is not also the game's
+        if (further != Key.None) Runtime.Current.Input.Take(further);
         _button.Click();
     }
 }

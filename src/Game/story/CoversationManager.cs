@@ -17,6 +17,10 @@ public class CoversationManager : Component
     /// <summary>Scaled seconds waited after each typed character.</summary>
     [SceneRange(0, 3600)] public float duration = 0.07f;
 
+    /// <summary>True while the scene's conversation panel is shown.</summary>
+    public static bool Talking => GameManager.instance is { IsDestroyed: false } g && g.conversationManager is { IsDestroyed: false } c
+        && c.DialoguePanel is { IsDestroyed: false } panel && panel.activeInHierarchy;
+
     private Transform Child(int index) => DialoguePanel.transform.GetChild(index);
     private TextLabel LineText => Child(3).sceneObject.GetComponent<TextLabel>();
 

@@ -52,6 +52,15 @@ public sealed partial class AdService
         return false;
     }
 
+    /// <summary>The back key (Escape, the gamepad's B or Start) presses a full-screen ad's close button, which shows from
+    /// its first frame; the key is the ad's, so neither its press nor its release reaches a Back button or pause menu below.</summary>
+    protected internal override void Input()
+    {
+        if (_fullScreen is not { } full || !Runtime.Input.GetKeyDown(Key.Escape)) return;
+        Runtime.Input.Take(Key.Escape);
+        full.Close();
+    }
+
     private void Open(AdOverlay overlay)
     {
         if (overlay.IsFullScreen) _fullScreen = overlay;

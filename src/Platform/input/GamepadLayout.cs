@@ -34,7 +34,7 @@ public static class GamepadLayout
         ("LB or L3", "run"),
         ("B", "back"),
         ("Start", "pause"),
-        ("D-pad", "walk"),
+        ("D-pad", "walk; move in menus"),
     ];
 
     public static string Name(PadButton b) => b switch

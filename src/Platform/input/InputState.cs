@@ -18,11 +18,14 @@ public sealed class InputState
     private readonly bool[] _devicePrev = new bool[KeyCount];
     private readonly bool[] _physicalDown = new bool[KeyCount];
     private readonly bool[] _padKeys = new bool[KeyCount];
+    private readonly bool[] _padPrev = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[KeyCount];
     private readonly Key[] _sourceOf = new Key[KeyCount];
     private readonly int[] _virtualKeys = new int[KeyCount];
     private readonly bool[] _scriptKeys = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _prevHeld = new bool[KeyCount];
+    private readonly bool[] _taken = new bool[KeyCount];
 
     private readonly bool[] _deviceMouse = new bool[3];
     private readonly bool[] _scriptMouse = new bool[3];
@@ -102,7 +105,7 @@ public sealed class InputState
     /// <summary>Forgets everything held (focus lost, scene tests).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_deviceKeys); Array.Clear(_padKeys); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
+        Array.Clear(_deviceKeys); Array.Clear(_padKeys); Array.Clear(_taken); Array.Clear(_virtualKeys); Array.Clear(_scriptKeys);
         Array.Clear(_deviceMouse); Array.Clear(_scriptMouse);
         Array.Clear(_touchAxes); Array.Clear(_scriptAxes); Array.Clear(_scriptAxisSet);
         _mouseDelta = default;
@@ -121,6 +124,8 @@ public sealed class InputState
             _physicalDown[i] = physical && !_devicePrev[i];
             if (PhysicalKeyPressed == Key.None && _physicalDown[i]) PhysicalKeyPressed = (Key)i;
             _devicePrev[i] = physical;
+            _padDown[i] = _padKeys[i] && !_padPrev[i];
+            _padPrev[i] = _padKeys[i];
         }
         for (var i = 0; i < KeyCount; i++)
         {
@@ -128,7 +133,8 @@ public sealed class InputState
             var source = _sourceOf[i];
             var device = source != Key.None && _deviceKeys[(int)source];
             _held[i] = device || _padKeys[i] || _virtualKeys[i] > 0 || _scriptKeys[i];
-            if (GameInputBlocked && i != (int)Key.Escape) _held[i] = false;
+            if (_taken[i] && !_held[i]) _taken[i] = false;
+            if (_taken[i] || (GameInputBlocked && i != (int)Key.Escape)) _held[i] = false;
         }
         for (var i = 0; i < 3; i++)
         {
@@ -159,12 +165,23 @@ public sealed class InputState
 
     private float Axis(Key a, Key b) => _held[(int)a] || _held[(int)b] ? 1f : 0f;
 
+    /// <summary>Something over the game used the key held now (Space reading a conversation on, Escape closing an ad): the
+    /// game does not see it, nor its release, until it is let go.</summary>
+    public void Take(Key key)
+    {
+        _taken[(int)key] = true;
+        _held[(int)key] = false;
+    }
+
     // ---- readers ----
 
     public bool GetKey(Key key) => _held[(int)key];
     /// <summary>The keyboard key itself (or a script's) went down this frame, whatever it is bound to and even while the
     /// game's input is blocked: what menus read.</summary>
     public bool GetPhysicalKeyDown(Key key) => _physicalDown[(int)key];
+    /// <summary>The keyboard key itself, a script's or the gamepad button on it (the D-pad's arrows, A's Space) went down
+    /// this frame, even while the game's input is blocked: what moves and presses a menu's focus.</summary>
+    public bool GetMenuKeyDown(Key key) => _physicalDown[(int)key] || _padDown[(int)key];
     /// <summary>The keyboard key itself (or a script's) is held.</summary>
     public bool GetPhysicalKey(Key key) => _devicePrev[(int)key];
     public bool GetKeyDown(Key key) => _held[(int)key] && !_prevHeld[(int)key];

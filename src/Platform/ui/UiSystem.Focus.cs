@@ -39,14 +39,15 @@ public sealed partial class UiSystem
         // a full-screen ad covers the menus: it takes the pointer, and the keys reach nothing under it either
         if (root == null || root.holdKeys || Runtime.Ads.FullScreen != null) return;
 
-        // the keys themselves, not what they are bound to: a pause menu blocks the game's keys, and a rebound arrow still moves
+        // the keys themselves, not what they are bound to (a pause menu blocks the game's keys, and a rebound arrow still
+        // moves), and the gamepad's D-pad and A
         var shift = input.GetPhysicalKey(Key.LeftShift) || input.GetPhysicalKey(Key.RightShift);
-        var tab = input.GetPhysicalKeyDown(Key.Tab);
-        var up = input.GetPhysicalKeyDown(Key.Up);
-        var down = input.GetPhysicalKeyDown(Key.Down);
-        var left = input.GetPhysicalKeyDown(Key.Left);
-        var right = input.GetPhysicalKeyDown(Key.Right);
-        var press = input.GetPhysicalKeyDown(Key.Enter) || input.GetPhysicalKeyDown(Key.Space);
+        var tab = input.GetMenuKeyDown(Key.Tab);
+        var up = input.GetMenuKeyDown(Key.Up);
+        var down = input.GetMenuKeyDown(Key.Down);
+        var left = input.GetMenuKeyDown(Key.Left);
+        var right = input.GetMenuKeyDown(Key.Right);
+        var press = input.GetMenuKeyDown(Key.Enter) || input.GetMenuKeyDown(Key.Space);
         if (!(tab || up || down || left || right || press)) return;
         if (_focus == null) return;
         if (!_keyboardFocus)

@@ -20,6 +20,8 @@ public sealed partial class HudNavigator : Component
     public SceneObject? hud;
     /// <summary>Panels on other canvases (the task panel) that markers keep clear of too, while they are shown.</summary>
     public List<SceneObject> keepClearOf = new();
+    /// <summary>Panels over which no marker shows (a conversation: the camera is on the speaker, the way can wait).</summary>
+    public List<SceneObject> hideWhileShown = new();
     /// <summary>Distance of pinned markers from the screen edge, pixels.</summary>
     public float edgeMargin = 70f;
     /// <summary>Targets closer than this get no marker, metres (the player has arrived).</summary>
@@ -66,6 +68,8 @@ public sealed partial class HudNavigator : Component
             if (rt == null || !rt.Ui.TryGetShownAlpha(hud!, out alpha)) return;
             rt.Ui.CollectShownImageRects(hud!, size.X * size.Y * LargestAvoidedShare, _shown);
         }
+        for (var i = 0; i < hideWhileShown.Count; i++)
+            if (!hideWhileShown[i].IsGone() && hideWhileShown[i].activeInHierarchy) return;
         if (rt != null)
         {
             for (var i = 0; i < keepClearOf.Count; i++)

@@ -39,4 +39,30 @@ public class KeyboardFrontEndTests
         Assert.True(run.StepUntil(() => FrontEnd.SceneName == "MainMenu", FrontEnd.FramesFor(5)), "Escape left the level selection open");
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void OverTheOpenSuitShopNothingTheMouseCanPressIsOutOfTheKeyboardsReach()
+    {
+        using var run = FrontEnd.Start("MainMenu");
+        run.Step(2);
+        var sound = SceneObject.Find("/Menu Canvas/Audio Settings/Open").GetComponent<Button>();
+        Assert.True(run.Runtime.Ui.TryGetScreenRect(sound.sceneObject, out var r));
+        var badge = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        Assert.Same(sound.sceneObject, run.Runtime.Ui.Raycast(badge));
+
+        FrontEnd.Click("/Menu Canvas/Suit Shop/Open");
+        run.Step(FrontEnd.FramesFor(0.5));
+        // every control the keys reach over the shop, Tab by Tab round to the first again
+        var reached = new HashSet<SceneObject>();
+        Press(run, Key.Tab);
+        for (var i = 0; i < 30 && reached.Add(run.Runtime.Ui.focusedControl.sceneObject); i++) Press(run, Key.Tab);
+        var hit = run.Runtime.Ui.Raycast(badge);
+        var pressable = hit?.GetComponentInParent<Button>()?.sceneObject;
+        Assert.True(pressable == null || reached.Contains(pressable), $"{pressable?.name} can be clicked over the shop but not reached by the keys");
+
+        Press(run, Key.Escape);
+        run.Step(FrontEnd.FramesFor(0.5));
+        Assert.Same(sound.sceneObject, run.Runtime.Ui.Raycast(badge));
+        Assert.Empty(run.Errors);
+    }
 }

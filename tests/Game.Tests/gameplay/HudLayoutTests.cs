@@ -42,4 +42,21 @@ public class HudLayoutTests
         }
         Assert.Empty(clashes);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheRaceClockKeepsOffTheTaskPanelDuringARide(int width, int height)
+    {
+        var script = Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-8.input");
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""", inputScript: script);
+        run.Runtime.ScreenSize = new Vector2(width, height);
+        Assert.True(run.StepUntil(() => SceneObject.Find("/HUD/Timer") != null && SceneObject.Find("/Story/Task/Panel") != null, 60 * 40),
+            "no clock beside a task");
+        run.Step(60);
+        var task = SceneObject.Find("/Story/Task/Panel").GetComponent<RectLayout>().screenRect;
+        var shown = SceneObject.Find("/HUD/Timer").GetComponent<RectLayout>().screenRect;
+        Assert.False(Overlaps(task, shown), $"the clock {shown} sits on the task panel {task}");
+        Assert.Empty(run.Errors);
+    }
 }

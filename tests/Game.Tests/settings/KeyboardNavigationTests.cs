@@ -70,4 +70,35 @@ public class KeyboardNavigationTests
         Assert.Null(run.Runtime.Ui.focusedControl);
         Assert.Empty(run.Errors);
     }
+
+    /// <summary>A gamepad button pressed and let go, a frame each.</summary>
+    private static void PressPad(GameplayRun run, PadButton button)
+    {
+        foreach (var down in new[] { true, false })
+        {
+            foreach (var (b, key) in GamepadLayout.Keys) if (b == button) run.Runtime.Input.SetGamepadKey(key, down);
+            run.Step();
+        }
+    }
+
+    [Fact]
+    public void TheGamepadsDpadMovesThePauseMenusFocusAndAPressesIt()
+    {
+        using var run = new GameplayRun();
+        run.Step(3);
+        PressPad(run, PadButton.Start);
+        Assert.True(Pause.IsPaused);
+        Assert.Equal("Resume", Focused(run));
+        PressPad(run, PadButton.DpadDown);     // the first press shows the focus
+        Assert.True(run.Runtime.Ui.focusVisible);
+        PressPad(run, PadButton.DpadDown);
+        PressPad(run, PadButton.DpadDown);
+        Assert.Equal("Restart", Focused(run));
+        PressPad(run, PadButton.DpadUp);
+        PressPad(run, PadButton.DpadUp);
+        Assert.Equal("Resume", Focused(run));
+        PressPad(run, PadButton.A);
+        Assert.False(Pause.IsPaused);
+        Assert.Empty(run.Errors);
+    }
 }

@@ -92,4 +92,21 @@ public class HudMarkerTests
         run.Step();
         Assert.NotEmpty(nav.Markers);
     }
+
+    [Fact]
+    public void NoMarkerShowsOverAConversationAndTheyComeBackAfterIt()
+    {
+        var script = Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-9.input");
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":9},"float":{}}""", inputScript: script);
+        var nav = run.Game.hudManager.HudSystem;
+        var panel = run.Game.conversationManager.DialoguePanel;
+        Assert.True(run.StepUntil(() => nav.Markers.Count > 0, 60 * 30), "no marker before the first talk");
+        Assert.True(run.StepUntil(() => panel.activeInHierarchy, 60 * 60), "the first talk never started");
+        var talking = 0;
+        for (var i = 0; i < 60 * 3 && panel.activeInHierarchy; i++, run.Step())
+            if (nav.Markers.Count > 0) talking++;
+        Assert.True(talking == 0, $"markers showed over the talk in {talking} frames");
+        Assert.True(run.StepUntil(() => nav.Markers.Count > 0, 60 * 60), "the markers never came back after the talk");
+        Assert.Empty(run.Errors);
+    }
 }
