@@ -4,6 +4,7 @@ using CradleCity.Platform;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace CradleCity.Bench;
 
@@ -70,7 +71,9 @@ public static class PhysicsStepBench
     /// <summary>The Gameplay scene with the player walking, its step alone, against its bodies copied into a bare world.</summary>
     /// <remarks>
     /// The copy's kinematic bodies (the player's capsule) are moved along with the scene's, and a body awake in the
-    /// scene (a car its controller keeps pressing on its wheels) is kept awake in the copy, so both sides simulate alike.
+    /// scene (a car its controller keeps pressing on its wheels) is kept awake in the copy, and a static collider the
+    /// scene moves (a passer-by's body) is moved in the copy too: the poses of each engine step are recorded and
+    /// replayed on the copy step by step, so both sides simulate alike.
     /// </remarks>
     private static void Gameplay(string content)
     {
@@ -86,6 +89,12 @@ public static class PhysicsStepBench
             using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
             var rt = session.Runtime;
             var frames = 0;
+            // the moving bodies' poses after each engine step, replayed step by step on the copy: both sides move alike
+            var pairs = new List<(RigidBody From, RigidBody To)>();
+            var recorded = new Queue<List<(int Pair, JVector Position, JQuaternion Orientation)>>();
+            var spare = new Stack<List<(int Pair, JVector Position, JQuaternion Orientation)>>();
+            JVector[] lastPosition = [];
+            JQuaternion[] lastOrientation = [];
             // one physics step per frame; walk up the street and back
             double EngineStep()
             {
@@ -94,33 +103,67 @@ public static class PhysicsStepBench
                 var t0 = rt.PhysicsStepTicks;
                 session.BeginFrame(Step);
                 session.EndFrame();
-                return (rt.PhysicsStepTicks - t0) * 1e6 / Stopwatch.Frequency;
+                var us = (rt.PhysicsStepTicks - t0) * 1e6 / Stopwatch.Frequency;
+                if (pairs.Count > 0 && recorded.Count < 4096)
+                {
+                    var moves = spare.Count > 0 ? spare.Pop() : new List<(int, JVector, JQuaternion)>();
+                    for (var i = 0; i < pairs.Count; i++)
+                    {
+                        var from = pairs[i].From;
+                        // a body the scene has since removed (its block of the city switched off) stays as it was in the copy
+                        if (!from.IsValid || from.MotionType == MotionType.Dynamic) continue;
+                        if (from.Position == lastPosition[i] && from.Orientation == lastOrientation[i]) continue;
+                        lastPosition[i] = from.Position;
+                        lastOrientation[i] = from.Orientation;
+                        moves.Add((i, from.Position, from.Orientation));
+                    }
+                    recorded.Enqueue(moves);
+                }
+                return us;
             }
             for (var i = 0; i < 600; i++) EngineStep();
 
             var source = rt.Physics.World;
             var bare = new World { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity, SubstepCount = source.SubstepCount };
-            var moving = new List<(RigidBody From, RigidBody To)>();
-            var count = 0;
             foreach (var body in source.RigidBodies)
             {
                 if (body == source.NullBody) continue;
                 var copy = Copy(body, bare);
-                if (copy == null) continue;
-                count++;
-                if (body.MotionType != MotionType.Static) moving.Add((body, copy));
+                if (copy != null) pairs.Add((body, copy));
             }
+            var count = pairs.Count;
+            lastPosition = new JVector[count];
+            lastOrientation = new JQuaternion[count];
+            for (var i = 0; i < count; i++) (lastPosition[i], lastOrientation[i]) = (pairs[i].From.Position, pairs[i].From.Orientation);
             double BareStep()
             {
-                for (var i = 0; i < moving.Count; i++)
+                // kinematic bodies (the player's capsule) are driven to the recorded pose; static colliders the scene
+                // moves (a passer-by's body) are set to it, inside the timed part, as the engine's step sets them
+                var moves = recorded.Count > 0 ? recorded.Dequeue() : null;
+                if (moves != null)
+                    foreach (var (i, position, _) in moves)
+                        if (pairs[i].To.MotionType == MotionType.Kinematic) pairs[i].To.Velocity = (position - pairs[i].To.Position) * (1 / Step);
+                for (var i = 0; i < pairs.Count; i++)
                 {
-                    var (from, to) = moving[i];
-                    if (from.MotionType == MotionType.Kinematic) to.Velocity = (from.Position - to.Position) * (1 / Step);
-                    if (from.IsActive && !to.IsActive) to.SetActivationState(true);
+                    var (from, to) = pairs[i];
+                    if (from.IsValid && from.MotionType != MotionType.Static && from.IsActive && !to.IsActive) to.SetActivationState(true);
                 }
                 var t0 = Stopwatch.GetTimestamp();
+                if (moves != null)
+                    foreach (var (i, position, orientation) in moves)
+                        if (pairs[i].To.MotionType == MotionType.Static)
+                        {
+                            pairs[i].To.Position = position;
+                            pairs[i].To.Orientation = orientation;
+                        }
                 bare.Step(Step, multiThread: false);
-                return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                if (moves != null)
+                {
+                    moves.Clear();
+                    spare.Push(moves);
+                }
+                return us;
             }
             var (engine, floor) = Alternating.Run(EngineStep, BareStep, blocks: 15, framesPerBlock: 400);
             var bytes = BytesPerStep(() => rt.Physics.PhysicsStep(Step));
