@@ -153,8 +153,9 @@ public static class PhysicsStepBench
                     foreach (var (i, position, orientation) in moves)
                         if (pairs[i].To.MotionType == MotionType.Static)
                         {
-                            pairs[i].To.Position = position;
-                            pairs[i].To.Orientation = orientation;
+                            // only what changed is set, as the engine does: each setter updates the bounds and drops contacts
+                            if (pairs[i].To.Position != position) pairs[i].To.Position = position;
+                            if (pairs[i].To.Orientation != orientation) pairs[i].To.Orientation = orientation;
                         }
                 bare.Step(Step, multiThread: false);
                 var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;

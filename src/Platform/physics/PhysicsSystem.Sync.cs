@@ -135,11 +135,17 @@ public sealed partial class PhysicsSystem
 
     private static void SyncOwnBody(ColliderLink link, Vector3 p, Quaternion r)
     {
-        if (p == link.PosePosition && r == link.PoseRotation) return;
-        link.PosePosition = p;
-        link.PoseRotation = r;
-        link.Body!.Position = p;
-        link.Body.Orientation = r;
+        // each setter updates the body's bounds and drops its contacts: only what changed is set
+        if (p != link.PosePosition)
+        {
+            link.PosePosition = p;
+            link.Body!.Position = p;
+        }
+        if (r != link.PoseRotation)
+        {
+            link.PoseRotation = r;
+            link.Body!.Orientation = r;
+        }
     }
 
     private static void SyncCompoundPart(ColliderLink link, Transform t)
