@@ -8,9 +8,9 @@ public class SynthesisQueueTests
     public async Task ShortSoundsGoBeforeWaitingScoresAndAClipWaitedForIsRenderedByItsWaiter()
     {
         // every queue thread held on a score of its own, so what is asked for next waits its turn
-        using var gate = new ManualResetEventSlim();
+        var gates = Enumerable.Range(0, SynthesisQueue.Threads).Select(_ => new ManualResetEventSlim()).ToArray();
         var started = new CountdownEvent(SynthesisQueue.Threads);
-        var held = Enumerable.Range(0, SynthesisQueue.Threads).Select(_ => SynthesisQueue.Enqueue(() =>
+        var held = gates.Select(gate => SynthesisQueue.Enqueue(() =>
         {
             started.Signal();
             gate.Wait(Patience);
@@ -29,8 +29,12 @@ public class SynthesisQueueTests
         Assert.Equal(Environment.CurrentManagedThreadId, waitedFor);
         Assert.True(needed.Result.IsCompletedSuccessfully);
 
-        gate.Set();
-        await Task.WhenAll([score.Result, step.Result, .. held.Select(h => h.Result)]).WaitAsync(Patience);
+        // one thread let go takes what waits in the queue's order; with two or more let go the renders would race
+        gates[0].Set();
+        await Task.WhenAll(score.Result, step.Result).WaitAsync(Patience);
+        foreach (var gate in gates) gate.Set();
+        await Task.WhenAll(held.Select(h => h.Result)).WaitAsync(Patience);
+        foreach (var gate in gates) gate.Dispose();
         Assert.Equal(["needed", "step", "score"], order);
         // taken by the waiter, so the queue's thread that reached it later did not render it twice
         Assert.Single(order, "needed");
