@@ -282,18 +282,7 @@ internal sealed unsafe class MergedRun : IDisposable
         Free();
         _vertexCapacity = Math.Min(MaxVertices, vertices + vertices / 4 + 16);
         _indexCapacity = (indices + indices / 4 + 48) / 3 * 3;
-        // raylib frees these with its own allocator when the mesh is unloaded
-        _gpu = new Raylib_cs.Mesh
-        {
-            VertexCount = _vertexCapacity,
-            TriangleCount = _indexCapacity / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(_vertexCapacity * 4)),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 2 * sizeof(float))),
-            TexCoords2 = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(_indexCapacity * sizeof(ushort))),
-        };
+        _gpu = MeshBuffers.Allocate(_vertexCapacity, _indexCapacity);
     }
 
     private void Free()

@@ -190,17 +190,7 @@ internal sealed unsafe class StaticBatch : IDisposable
             indexCount += mesh.indices.Length;
         }
         // indexed, so a vertex shared by several triangles is shaded once: cells are split to fit 16-bit indices
-        var gpu = new Raylib_cs.Mesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = indexCount / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4)),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort))),
-        };
+        var gpu = MeshBuffers.Allocate(vertexCount, indexCount);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int o = 0, io = 0;
