@@ -37,4 +37,18 @@ public class StartSceneTests
         Assert.Equal(1, FrontEnd.CountLive<AddsMain>(run.Runtime));
         Assert.Equal(1, FrontEnd.CountLive<AdMediator>(run.Runtime));
     }
+
+    [Fact]
+    public void TheSplashsFirstFrameShowsTheTitleWhole()
+    {
+        // the window's first frame is the title card over the sky: a card still easing in from nothing left it empty
+        using var run = FrontEnd.Start("splash");
+        run.Step();
+        var drawn = new List<UiDrawItem>();
+        run.Runtime.Ui.CollectDrawList(drawn);
+
+        var title = drawn.Single(d => d.label?.text == "Cradle City");
+        Assert.Equal(1f, title.alpha, 0.001f);
+        Assert.Equal(1f, drawn.Single(d => d.image?.sceneObject.name == "Title Card").alpha, 0.001f);
+    }
 }
