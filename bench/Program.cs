@@ -60,8 +60,9 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "physics")
         {
-            // physics: the step against a bare Jitter2 world, 100 to 5,000 bodies and the Gameplay scene
-            PhysicsStepBench.Run([100, 1_000, 5_000], content);
+            // physics [gameplay]: the step against a bare Jitter2 world, 100 to 5,000 bodies and the Gameplay scene (or that alone)
+            if (args.Length > 1 && args[1] == "gameplay") PhysicsStepBench.Run([], content);
+            else PhysicsStepBench.Run([100, 1_000, 5_000], content);
             return 0;
         }
 
