@@ -17,10 +17,11 @@ public sealed class Transform
     /// <summary>Set on a transform that has a collider or rigid body on it or below: its moves must reach the physics world.</summary>
     internal bool Watched;
 
-    private void Changed()
+    /// <param name="reshaped">Scale or parent changed too: what the colliders below are built from, not only where they are.</param>
+    private void Changed(bool reshaped = false)
     {
         Version++;
-        if (Watched) ColliderLink.TransformMoved(this);
+        if (Watched) ColliderLink.TransformMoved(this, reshaped);
     }
 
     internal Transform(SceneObject owner) => sceneObject = owner;
@@ -45,7 +46,7 @@ public sealed class Transform
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(reshaped: true); } }
 
     public Vector3 localEulerAngles
     {
@@ -152,7 +153,7 @@ public sealed class Transform
         Version++;
         if (!Watched) return;
         for (var i = 0; i < _children.Count; i++)
-            if (_children[i].Watched) ColliderLink.TransformMoved(_children[i]);
+            if (_children[i].Watched) ColliderLink.TransformMoved(_children[i], reshaped: false);
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
@@ -179,7 +180,7 @@ public sealed class Transform
     internal void AttachChild(Transform child, int index = -1)
     {
         child._parent = this;
-        child.Changed();
+        child.Changed(reshaped: true);
         if (child.Watched) WatchUp();
         if (index < 0 || index > _children.Count) _children.Add(child); else _children.Insert(index, child);
     }
@@ -194,7 +195,7 @@ public sealed class Transform
     {
         _children.Remove(child);
         child._parent = null;
-        child.Changed();
+        child.Changed(reshaped: true);
     }
 
     public int GetSiblingIndex()

@@ -27,26 +27,32 @@ internal sealed class ColliderLink
     /// <summary>Waiting in the system's list of colliders to look at before the next step.</summary>
     public bool Dirty;
 
-    public void MarkDirty()
+    /// <summary>Something besides the world pose changed (shape, layer, trigger flag, scale, parent): the next step looks at it all.</summary>
+    public bool Reshaped;
+
+    /// <param name="poseOnly">Only the transform's position or rotation, or one above it, changed.</param>
+    public void MarkDirty(bool poseOnly = false)
     {
-        if (Dirty || Index < 0 || Polled) return;
+        if (Index < 0 || Polled) return;
+        if (!poseOnly) Reshaped = true;
+        if (Dirty) return;
         Dirty = true;
         _dirty.Add(this);
     }
 
     /// <summary>A transform with colliders or rigid bodies on it or below moved, turned, scaled or changed parent.</summary>
-    public static void TransformMoved(Transform t)
+    public static void TransformMoved(Transform t, bool reshaped)
     {
         var components = t.sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             // a body writing its own pose moves its parts with it: their place on the body is unchanged
-            if (components[i] is Collider { Link: { } link }) { if (link.Owner is not { WritingPose: true }) link.MarkDirty(); }
+            if (components[i] is Collider { Link: { } link }) { if (link.Owner is not { WritingPose: true }) link.MarkDirty(poseOnly: !reshaped); }
             else if (components[i] is Rigidbody rb) rb.Touch();
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i].Watched) TransformMoved(children[i]);
+            if (children[i].Watched) TransformMoved(children[i], reshaped);
     }
 
     /// <summary>Marks the colliders on one object (the layer is read by the broad-phase filter).</summary>

@@ -13,7 +13,18 @@ public sealed partial class PhysicsSystem
         {
             var link = _dirty[i];
             link.Dirty = false;
-            if (link.Index >= 0) SyncCollider(link, dt);
+            if (link.Index < 0) continue;
+            if (link.Reshaped || link.Owner != null || link.Body == null)
+            {
+                link.Reshaped = false;
+                SyncCollider(link, dt);
+            }
+            else
+            {
+                // a static body of its own whose transform only moved or turned: its pose is all there is to push
+                WorldPose.Of(link.Transform, out var position, out var rotation);
+                SyncOwnBody(link, position, rotation);
+            }
         }
         _dirty.Clear();
         for (var i = 0; i < _polled.Count; i++) SyncCollider(_polled[i], dt);

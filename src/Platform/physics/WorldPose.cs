@@ -27,6 +27,21 @@ internal static class WorldPose
         scale = s;
     }
 
+    /// <summary>Position and rotation only, for a collider whose scale is known not to have changed.</summary>
+    public static void Of(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        var p = t.localPosition;
+        var r = t.localRotation;
+        for (var a = t.parent; a != null; a = a.parent)
+        {
+            var ar = a.localRotation;
+            p = Vector3.Transform(p * a.localScale, ar) + a.localPosition;
+            r = ar * r;
+        }
+        position = p;
+        rotation = Quaternion.Normalize(r);
+    }
+
     /// <summary>A point of the transform's local frame in world space, as Transform.TransformPoint.</summary>
     public static Vector3 Point(Transform t, Vector3 local)
     {

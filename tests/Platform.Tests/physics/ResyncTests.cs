@@ -7,7 +7,7 @@ namespace CradleCity.Platform.Tests.Physics;
 /// <summary>A resting static collider skips its per-step sync while nothing changes; every kind of change must still reach its body.</summary>
 public sealed class ResyncTests
 {
-    public static TheoryData<string> Changes => new() { "grandparent moved", "parent scaled", "reparented", "size set", "centre set", "layer set" };
+    public static TheoryData<string> Changes => new() { "grandparent moved", "parent scaled", "reparented", "size set", "centre set", "layer set", "moved, then size set", "parent scaled, then moved" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -36,6 +36,9 @@ public sealed class ResyncTests
             case "size set": box.size = new Vector3(2, 3, 2); top = 1.5f; break;
             case "centre set": box.center = new Vector3(0, 1, 0); top = 1.5f; break;
             case "layer set": tile.layer = 3; break;
+            // a move marked after (or before) a change of shape in the same frame must not hide it
+            case "moved, then size set": tile.transform.localPosition = new Vector3(0, 1, 0); box.size = new Vector3(2, 3, 2); top = 2.5f; break;
+            case "parent scaled, then moved": parent.transform.localScale = new Vector3(1, 4, 1); tile.transform.localPosition = new Vector3(0, 0.25f, 0); top = 3f; break;
         }
         f.Steps(1);
 
