@@ -51,6 +51,7 @@ public abstract partial class Collider
 
     protected sealed override void OnActivated() => Runtime?.Physics.Activate(this);
     protected sealed override void OnDeactivated() => Runtime?.Physics.Deactivate(this);
+    protected sealed override void OnDestroyed() => Runtime?.Physics.Release(this);
 
     internal static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
     internal static float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -101,6 +101,9 @@ internal sealed class ColliderLink
     public Transform? Parent;
     public Transform? Root;
 
+    /// <summary>Switched off with its own static body kept, its shapes off the body, ready to go back on.</summary>
+    public bool Parked;
+
     /// <summary>Position in the system's collider list, or -1 while inactive.</summary>
     public int Index = -1;
     /// <summary>Waiting in the system's refresh list.</summary>
@@ -124,7 +127,7 @@ internal sealed class ColliderLink
     public bool TryGetBox(out JBoundingBox box)
     {
         box = default;
-        if (Body == null || Shapes.Count == 0) return false;
+        if (Body == null || Shapes.Count == 0 || Parked) return false;
         var pos = Body.Position;
         var rot = Body.Orientation;
         for (var i = 0; i < Shapes.Count; i++)

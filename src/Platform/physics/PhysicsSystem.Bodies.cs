@@ -37,6 +37,8 @@ public sealed partial class PhysicsSystem
         link.Pose.Forget();
         link.MarkDirty();
         _fresh.Add(link);
+        if (link.Parked) Unpark(link);
+        // anything changed while it was off (shape, scale, a rigid body above) builds it anew here
         Attach(link);
     }
 
@@ -45,7 +47,9 @@ public sealed partial class PhysicsSystem
         var link = c.Link;
         if (link == null || link.Index < 0) return;
         QueueExits(link);
-        DetachShapes(link);
+        // a block of the city switching off and on again keeps its bodies and shapes: only they leave the world
+        if (link.Body != null && link.Owner == null && !link.Polled) Park(link);
+        else DetachShapes(link);
         var last = _colliders[^1];
         _colliders[link.Index] = last;
         last.Index = link.Index;
@@ -261,11 +265,41 @@ public sealed partial class PhysicsSystem
         return placed;
     }
 
+    /// <summary>Takes the shapes of a collider with a static body of its own off that body, keeping both for its return.</summary>
+    private static void Park(ColliderLink link)
+    {
+        var body = link.Body!;
+        // removing a shape drops its contacts and wakes what rested on it
+        for (var i = 0; i < link.Shapes.Count; i++) body.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
+        link.Parked = true;
+    }
+
+    /// <summary>Puts a parked collider's shapes back on its body, at the transform's pose now.</summary>
+    private void Unpark(ColliderLink link)
+    {
+        link.Parked = false;
+        var body = link.Body!;
+        WorldPose.Of(link.Transform, out var position, out var rotation);
+        SyncOwnBody(link, position, rotation);
+        for (var i = 0; i < link.Shapes.Count; i++) body.AddShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
+        SetTrigger(link, link.IsTrigger);
+    }
+
+    /// <summary>A destroyed collider's parked body leaves the world for good.</summary>
+    internal void Release(Collider c)
+    {
+        if (c.Link is not { Parked: true } link) return;
+        link.Parked = false;
+        World.Remove(link.Body!);
+        ForgetShapes(link);
+    }
+
     /// <summary>Takes the collider's shapes out of the world (its own body goes with them).</summary>
     private void DetachShapes(ColliderLink link)
     {
         var body = link.Body;
         if (body == null) return;
+        link.Parked = false;
         if (link.Owner is { } owner)
         {
             for (var i = 0; i < link.Shapes.Count; i++) body.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -309,7 +343,7 @@ public sealed partial class PhysicsSystem
         {
             var alive = body.Tag switch
             {
-                ColliderLink l => l.Body == body && l.Index >= 0,
+                ColliderLink l => l.Body == body && (l.Index >= 0 || l.Parked),
                 Rigidbody r => r.Body == body && !r.IsDestroyed,
                 _ => body == world.NullBody,
             };

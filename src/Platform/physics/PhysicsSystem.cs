@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         }
     }
 
-    /// <summary>Bodies in the world: one per active rigid body, one per static collider and one per character mover.</summary>
+    /// <summary>Bodies in the world: one per active rigid body, one per active static collider and one per character mover.</summary>
     public int BodyCount
     {
         get
@@ -62,7 +62,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             if (_world == null) return 0;
             Flush();
             var n = 0;
-            foreach (var b in _world.RigidBodies) if (b != _world.NullBody) n++;
+            foreach (var b in _world.RigidBodies) if (b != _world.NullBody && b.Tag is not ColliderLink { Parked: true }) n++;
             return n;
         }
     }
