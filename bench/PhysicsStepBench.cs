@@ -73,7 +73,8 @@ public static class PhysicsStepBench
     /// The copy's kinematic bodies (the player's capsule) are moved along with the scene's, and a body awake in the
     /// scene (a car its controller keeps pressing on its wheels) is kept awake in the copy, and a static collider the
     /// scene moves (a passer-by's body) is moved in the copy too: the poses of each engine step are recorded and
-    /// replayed on the copy step by step, so both sides simulate alike.
+    /// replayed on the copy step by step, so both sides simulate alike. A block of the city switching off takes its
+    /// colliders' shapes out of the scene's world, keeping their bodies; the copy takes its shapes out and back with them.
     /// </remarks>
     private static void Gameplay(string content)
     {
@@ -88,13 +89,19 @@ public static class PhysicsStepBench
             };
             using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
             var rt = session.Runtime;
+            var source = rt.Physics.World;
             var frames = 0;
             // the moving bodies' poses after each engine step, replayed step by step on the copy: both sides move alike
-            var pairs = new List<(RigidBody From, RigidBody To)>();
-            var recorded = new Queue<List<(int Pair, JVector Position, JQuaternion Orientation)>>();
-            var spare = new Stack<List<(int Pair, JVector Position, JQuaternion Orientation)>>();
-            JVector[] lastPosition = [];
-            JQuaternion[] lastOrientation = [];
+            var pairs = new List<(RigidBody From, RigidBody To, RigidBodyShape[] Shapes)>();
+            var recorded = new Queue<List<Replay>>();
+            var spare = new Stack<List<Replay>>();
+            var lastPosition = new List<JVector>();
+            var lastOrientation = new List<JQuaternion>();
+            var lastOn = new List<bool>();
+            // every body of the scene's world looked at, copied or not (a trigger's makes no contacts)
+            var seen = new HashSet<RigidBody>();
+            World bare = null;
+            var known = 0;
             // one physics step per frame; walk up the street and back
             double EngineStep()
             {
@@ -104,18 +111,27 @@ public static class PhysicsStepBench
                 session.BeginFrame(Step);
                 session.EndFrame();
                 var us = (rt.PhysicsStepTicks - t0) * 1e6 / Stopwatch.Frequency;
-                if (pairs.Count > 0 && recorded.Count < 4096)
+                if (bare != null && recorded.Count < 4096)
                 {
-                    var moves = spare.Count > 0 ? spare.Pop() : new List<(int, JVector, JQuaternion)>();
+                    // a block switched on for the first time made bodies: the copy gets them, switched on in its own turn
+                    if (source.RigidBodies.Count != known) Adopt(late: true);
+                    var moves = spare.Count > 0 ? spare.Pop() : new List<Replay>();
                     for (var i = 0; i < pairs.Count; i++)
                     {
                         var from = pairs[i].From;
-                        // a body the scene has since removed (its block of the city switched off) stays as it was in the copy
-                        if (!from.IsValid || from.MotionType == MotionType.Dynamic) continue;
+                        // a body the scene has since removed (its collider was destroyed) stays as it was in the copy
+                        if (!from.IsValid) continue;
+                        var on = from.Shapes.Count > 0;
+                        if (on != lastOn[i])
+                        {
+                            lastOn[i] = on;
+                            moves.Add(new Replay(i, default, default, on ? 1 : -1));
+                        }
+                        if (from.MotionType == MotionType.Dynamic) continue;
                         if (from.Position == lastPosition[i] && from.Orientation == lastOrientation[i]) continue;
                         lastPosition[i] = from.Position;
                         lastOrientation[i] = from.Orientation;
-                        moves.Add((i, from.Position, from.Orientation));
+                        moves.Add(new Replay(i, from.Position, from.Orientation, 0));
                     }
                     recorded.Enqueue(moves);
                 }
@@ -123,35 +139,46 @@ public static class PhysicsStepBench
             }
             for (var i = 0; i < 600; i++) EngineStep();
 
-            var source = rt.Physics.World;
-            var bare = new World { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity, SubstepCount = source.SubstepCount };
-            foreach (var body in source.RigidBodies)
+            bare = new World { SolveMode = SolveMode.Deterministic, Gravity = source.Gravity, SubstepCount = source.SubstepCount };
+            void Adopt(bool late)
             {
-                if (body == source.NullBody) continue;
-                var copy = Copy(body, bare);
-                if (copy != null) pairs.Add((body, copy));
+                known = source.RigidBodies.Count;
+                foreach (var body in source.RigidBodies)
+                {
+                    if (body == source.NullBody || !seen.Add(body)) continue;
+                    var copy = Copy(body, bare, out var shapes);
+                    if (copy == null) continue;
+                    pairs.Add((body, copy, shapes));
+                    lastPosition.Add(body.Position);
+                    lastOrientation.Add(body.Orientation);
+                    var on = !late && body.Shapes.Count > 0;
+                    lastOn.Add(on);
+                    if (!on) Switch(copy, shapes, on: false);
+                }
             }
+            Adopt(late: false);
             var count = pairs.Count;
-            lastPosition = new JVector[count];
-            lastOrientation = new JQuaternion[count];
-            for (var i = 0; i < count; i++) (lastPosition[i], lastOrientation[i]) = (pairs[i].From.Position, pairs[i].From.Orientation);
             double BareStep()
             {
                 // kinematic bodies (the player's capsule) are driven to the recorded pose; static colliders the scene
                 // moves (a passer-by's body) are set to it, inside the timed part, as the engine's step sets them
                 var moves = recorded.Count > 0 ? recorded.Dequeue() : null;
                 if (moves != null)
-                    foreach (var (i, position, _) in moves)
-                        if (pairs[i].To.MotionType == MotionType.Kinematic) pairs[i].To.Velocity = (position - pairs[i].To.Position) * (1 / Step);
+                    foreach (var (i, position, _, on) in moves)
+                    {
+                        // switching a block on or off is the frame's work in the scene, not the step's
+                        if (on != 0) Switch(pairs[i].To, pairs[i].Shapes, on > 0);
+                        else if (pairs[i].To.MotionType == MotionType.Kinematic) pairs[i].To.Velocity = (position - pairs[i].To.Position) * (1 / Step);
+                    }
                 for (var i = 0; i < pairs.Count; i++)
                 {
-                    var (from, to) = pairs[i];
+                    var (from, to, _) = pairs[i];
                     if (from.IsValid && from.MotionType != MotionType.Static && from.IsActive && !to.IsActive) to.SetActivationState(true);
                 }
                 var t0 = Stopwatch.GetTimestamp();
                 if (moves != null)
-                    foreach (var (i, position, orientation) in moves)
-                        if (pairs[i].To.MotionType == MotionType.Static)
+                    foreach (var (i, position, orientation, on) in moves)
+                        if (on == 0 && pairs[i].To.MotionType == MotionType.Static)
                         {
                             // only what changed is set, as the engine does: each setter updates the bounds and drops contacts
                             if (pairs[i].To.Position != position) pairs[i].To.Position = position;
@@ -168,7 +195,7 @@ public static class PhysicsStepBench
             }
             var (engine, floor) = Alternating.Run(EngineStep, BareStep, blocks: 15, framesPerBlock: 400);
             var bytes = BytesPerStep(() => rt.Physics.PhysicsStep(Step));
-            Console.WriteLine($"  Gameplay ({count} solid bodies, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  (15 blocks of 400)");
+            Console.WriteLine($"  Gameplay ({count} solid bodies, {pairs.Count - count} more as blocks first switched on, {bare.RigidBodies.ActiveCount} awake at the end)  engine {engine,9:F1} µs  bare world {floor,9:F1} µs  ratio {engine / floor:F2}× (goal ≤ 1.1×)  {bytes:F1} B per step  (15 blocks of 400)");
         }
         finally
         {
@@ -185,18 +212,31 @@ public static class PhysicsStepBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
     }
 
-    /// <summary>A body with the same solid shapes; triggers make no contacts in the scene, so the copy leaves them out.</summary>
-    private static RigidBody Copy(RigidBody from, World into)
+    /// <summary>Shapes off the copy's body while the scene's collider is switched off, back on when it is on again.</summary>
+    private static void Switch(RigidBody body, RigidBodyShape[] shapes, bool on)
     {
-        var solid = 0;
-        foreach (var shape in from.Shapes)
-            if (ColliderLink.Of(shape) is not { IsTrigger: true }) solid++;
-        if (solid == 0) return null;
+        if (on == body.Shapes.Count > 0) return;
+        foreach (var shape in shapes)
+            if (on) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            else body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    private readonly record struct Replay(int Pair, JVector Position, JQuaternion Orientation, int Switch);
+
+    /// <summary>A body with the same solid shapes; triggers make no contacts in the scene, so the copy leaves them out.</summary>
+    /// <remarks>A switched-off collider's body is in the world without its shapes: the copy is made from the ones it keeps.</remarks>
+    private static RigidBody Copy(RigidBody from, World into, out RigidBodyShape[] shapes)
+    {
+        IReadOnlyList<RigidBodyShape> source = from.Tag is ColliderLink { Parked: true } parked ? parked.Shapes : from.Shapes;
+        var solid = new List<RigidBodyShape>();
+        foreach (var shape in source)
+            if (ColliderLink.Of(shape) is not { IsTrigger: true }) solid.Add(Copy(shape));
+        shapes = [.. solid];
+        if (solid.Count == 0) return null;
         var to = into.CreateRigidBody();
         to.Position = from.Position;
         to.Orientation = from.Orientation;
-        foreach (var shape in from.Shapes)
-            if (ColliderLink.Of(shape) is not { IsTrigger: true }) to.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
+        foreach (var shape in shapes) to.AddShape(shape, MassInertiaUpdateMode.Preserve);
         to.MotionType = from.MotionType;
         if (from.MotionType == MotionType.Static) return to;
         to.SetMassInertia(from.Mass);
