@@ -119,15 +119,14 @@ public static class PhysicsStepBench
                     for (var i = 0; i < pairs.Count; i++)
                     {
                         var from = pairs[i].From;
-                        // a body the scene has since removed (its collider was destroyed) stays as it was in the copy
-                        if (!from.IsValid) continue;
-                        var on = from.Shapes.Count > 0;
+                        // a body the scene has removed for good (its collider destroyed) leaves the copy's world too
+                        var on = from.IsValid && from.Shapes.Count > 0;
                         if (on != lastOn[i])
                         {
                             lastOn[i] = on;
                             moves.Add(new Replay(i, default, default, on ? 1 : -1));
                         }
-                        if (from.MotionType == MotionType.Dynamic) continue;
+                        if (!from.IsValid || from.MotionType == MotionType.Dynamic) continue;
                         if (from.Position == lastPosition[i] && from.Orientation == lastOrientation[i]) continue;
                         lastPosition[i] = from.Position;
                         lastOrientation[i] = from.Orientation;
