@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -74,6 +75,7 @@ public sealed partial class PhysicsSystem
         _found.Clear();
         if (trigger.TryGetBox(out var box))
         {
+            var exact = IsBox(trigger);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             World.DynamicTree.Query(ref sink, box);
@@ -81,7 +83,7 @@ public sealed partial class PhysicsSystem
             {
                 var other = ColliderLink.Of(_candidates[i]);
                 if (other == null || other.FoundStamp == stamp || !CanTouch(trigger, other)) continue;
-                if (!Overlaps(trigger, (RigidBodyShape)_candidates[i])) continue;
+                if (!Overlaps(trigger, box, exact, (RigidBodyShape)_candidates[i])) continue;
                 other.FoundStamp = stamp;
                 _found.Add(other);
             }
@@ -120,11 +122,37 @@ public sealed partial class PhysicsSystem
         return LayersCollide(trigger.Layer, other.Layer);
     }
 
-    private static bool Overlaps(ColliderLink trigger, RigidBodyShape other)
+    private const float Inset = 1e-3f;
+
+    /// <summary>The trigger is one box lying square in the world: its world box is the trigger itself.</summary>
+    private static bool IsBox(ColliderLink trigger)
+    {
+        if (trigger.Shapes.Count != 1 || trigger.Body!.Orientation != JQuaternion.Identity) return false;
+        return trigger.Shapes[0] switch
+        {
+            LinkedBoxShape => true,
+            ColliderShape { OriginalShape: BoxShape } placed => placed.Transformation == JMatrix.Identity,
+            _ => false,
+        };
+    }
+
+    /// <param name="box">The trigger's world box; with <paramref name="exact"/> it is the trigger's very shape.</param>
+    private static bool Overlaps(ColliderLink trigger, in JBoundingBox box, bool exact, RigidBodyShape other)
     {
         var otherBody = other.RigidBody;
         JQuaternion otherRotation = otherBody.Orientation;
         JVector otherPosition = otherBody.Position;
+        if (exact)
+        {
+            // a shape with its centre inside the trigger, or its box clear of it, needs no narrow phase (the player standing
+            // in a zone, a parked motorbike in its own); the centre must be a millimetre in, where rounding cannot tip it
+            other.GetCenter(out var local);
+            var centre = (Vector3)otherPosition + Vector3.Transform(local, (Quaternion)otherRotation);
+            if (centre.X > box.Min.X + Inset && centre.Y > box.Min.Y + Inset && centre.Z > box.Min.Z + Inset
+                && centre.X < box.Max.X - Inset && centre.Y < box.Max.Y - Inset && centre.Z < box.Max.Z - Inset) return true;
+            other.CalculateBoundingBox(otherRotation, otherPosition, out var around);
+            if (JBoundingBox.Disjoint(box, around)) return false;
+        }
         for (var i = 0; i < trigger.Shapes.Count; i++)
         {
             var shape = trigger.Shapes[i];

@@ -71,6 +71,56 @@ public sealed class TriggerBehaviorTests : IDisposable
         Assert.True(ball.transform.position.X > 2, "the ball should have rolled out of the zone");
     }
 
+    public static TheoryData<string> Placements => new()
+    {
+        "centre inside", "across the edge", "turned, its box over the corner only", "part off its centre, turned clear of the corner", "by a turned zone's corner",
+        "off a turned zone's side, inside its world box",
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void BodyIsInsideAZoneExactlyWhenItsShapeOverlapsIt(string placement)
+    {
+        // the zone spans x and z -2..2 and y 0..2, its box over its object's origin as the game's zones are
+        var zone = Zone("Zone", Vector3.Zero, new Vector3(4, 2, 4));
+        zone.center = new Vector3(0, 1, 0);
+        var holder = new SceneObject("Holder");
+        var part = holder.AddComponent<BoxCollider>();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var inside = true;
+        switch (placement)
+        {
+            case "centre inside": holder.transform.position = new Vector3(0, 1, 0); break;
+            case "across the edge": holder.transform.position = new Vector3(2.4f, 1, 0); break;
+            case "turned, its box over the corner only":
+                // a diamond whose world box reaches over the zone's corner while the diamond stays 0.5 m clear of it
+                holder.transform.SetPositionAndRotation(new Vector3(2.6f, 1, 2.6f), turned);
+                inside = false;
+                break;
+            case "part off its centre, turned clear of the corner":
+                // the same diamond as a part 3 m off its object; unturned, that offset would put it in the zone
+                part.center = new Vector3(-3, 0, 0);
+                holder.transform.SetPositionAndRotation(new Vector3(2.6f, 1, 2.6f) - Vector3.Transform(part.center, turned), turned);
+                inside = false;
+                break;
+            case "by a turned zone's corner":
+                // the turned zone's corner reaches x = 2.83
+                zone.transform.rotation = turned;
+                holder.transform.position = new Vector3(2.5f, 1, 0);
+                break;
+            case "off a turned zone's side, inside its world box":
+                zone.transform.rotation = turned;
+                part.size = new Vector3(0.2f, 0.2f, 0.2f);
+                holder.transform.position = new Vector3(1.6f, 1, 1.6f);
+                inside = false;
+                break;
+        }
+        holder.AddComponent<Rigidbody>().isKinematic = true;
+        var log = Listen(zone);
+        Steps(2);
+        Assert.Equal(inside ? new[] { "1 enter Holder", "2 stay Holder" } : [], log.lines);
+    }
+
     [Fact]
     public void SleepingBodyInsideAZoneKeepsBeingReported()
     {
