@@ -71,6 +71,9 @@ public sealed partial class Runtime : IDisposable
     public DebugDrawing DebugDrawing { get; }
     internal SequenceRunner Sequences { get; }
 
+    /// <summary>The cameras active and enabled now, in the order they became so; the main camera is looked for among them.</summary>
+    internal readonly List<Camera> ActiveCameras = new();
+
     public Scene ActiveScene { get; private set; }
     internal Scene KeptScene { get; }
 

@@ -39,6 +39,17 @@ public sealed partial class Camera : Component
 
     private static Camera? FindMain(Runtime rt, List<Camera> scratch)
     {
+        // the active cameras are few: the scene is walked only to settle a tie of highest depth by hierarchy order
+        Camera? highest = null;
+        var tie = false;
+        var active = rt.ActiveCameras;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (highest == null || c.depth > highest.depth) (highest, tie) = (c, false);
+            else if (c.depth == highest.depth) tie = true;
+        }
+        if (!tie) return highest;
         scratch.Clear();
         SceneQuery.CollectActive(rt, scratch);
         Camera? best = null;
@@ -49,8 +60,17 @@ public sealed partial class Camera : Component
     }
 
     // enabling, disabling or destroying any camera drops the cached main camera at once, not a frame later
-    protected override void OnActivated() => _activationVersion++;
-    protected override void OnDeactivated() => _activationVersion++;
+    protected override void OnActivated()
+    {
+        _activationVersion++;
+        Runtime?.ActiveCameras.Add(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        _activationVersion++;
+        Runtime?.ActiveCameras.Remove(this);
+    }
     protected override void OnDestroyed() => _activationVersion++;
 
     /// <summary>Width over height of the runtime's screen.</summary>

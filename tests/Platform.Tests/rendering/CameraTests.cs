@@ -37,6 +37,14 @@ public class CameraTests
         Assert.Same(hidden, Camera.main);
         SceneObject.DestroyNow(parent);
         Assert.Same(low, Camera.main);
+
+        // a depth set in play counts from the next frame
+        high.enabled = true;
+        t.Step();
+        Assert.Same(high, Camera.main);
+        low.depth = 30;
+        t.Step();
+        Assert.Same(low, Camera.main);
     }
 
     [Fact]
