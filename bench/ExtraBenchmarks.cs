@@ -12,7 +12,7 @@ public static class ExtraBenchmarks
     }
 
     /// <summary>The "Gameplay" scene with the player walking up the street (held forward key), headless.</summary>
-    private static FrameStats GameplayWalking(string content, int frames)
+    public static FrameStats GameplayWalking(string content, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cc-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

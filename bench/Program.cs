@@ -66,6 +66,14 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "gameplay")
+        {
+            // gameplay [frames]: the headless Gameplay walk alone
+            var walk = ExtraBenchmarks.GameplayWalking(content, args.Length > 1 && int.TryParse(args[1], out var wf) ? wf : frames);
+            Report(walk.Name, walk);
+            return 0;
+        }
+
         var synthetic = SyntheticScene.Measure(frames);
         Report("synthetic scene: 1,000 objects with per-frame components, 100 Sequences, 50 widgets", synthetic);
         Console.WriteLine($"  floor (plain loop, same 1,000 calls)  median {synthetic.FloorMedianUs,8:F1} µs   ratio {synthetic.MedianUs / synthetic.FloorMedianUs:F2}× (goal ≤ 3×)");
