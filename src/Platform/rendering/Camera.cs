@@ -71,6 +71,7 @@ public sealed partial class Camera : Component
         _activationVersion++;
         Runtime?.ActiveCameras.Remove(this);
     }
+
     protected override void OnDestroyed() => _activationVersion++;
 
     /// <summary>Width over height of the runtime's screen.</summary>
