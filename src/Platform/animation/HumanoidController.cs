@@ -43,13 +43,7 @@ public static class HumanoidController
         c.AddState(new AnimatorState("Jump", HumanoidPose.Jump, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
         c.AddState(new AnimatorState(Held, HumanoidPose.Idle, loop: true, duration: 4f));
 
-        // only walking controllers set "CanMove", so characters that never walk do not fall over
-        c.AddTransition(new AnimatorTransition(Locomotion, "Fall", 0.2f,
-            new AnimatorCondition("CanMove", ConditionMode.If), new AnimatorCondition("isGrounded", ConditionMode.IfNot)));
-        c.AddTransition(new AnimatorTransition("Fall", Locomotion, 0.15f, new AnimatorCondition("isGrounded", ConditionMode.If)));
-        c.AddTransition(new AnimatorTransition(Locomotion, Held, 0.2f, new AnimatorCondition("action", ConditionMode.If)));
-        c.AddTransition(new AnimatorTransition(Held, Locomotion, 0.2f, new AnimatorCondition("action", ConditionMode.IfNot)));
-        c.AddTransition(new AnimatorTransition(null, "Jump", 0.1f, new AnimatorCondition("Jump", ConditionMode.Trigger)));
+        AddWalkingTransitions(c);
         return c;
     }
 
@@ -69,12 +63,19 @@ public static class HumanoidController
         c.AddState(new AnimatorState("Fall", HumanoidPose.Crawl, loop: true, duration: 1f));
         c.AddState(new AnimatorState("Jump", HumanoidPose.Crawl, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
         c.AddState(new AnimatorState(Held, HumanoidPose.Crawl, loop: true, duration: 4f));
+        AddWalkingTransitions(c);
+        return c;
+    }
+
+    /// <summary>Into and out of the fall, the hold and the jump, from and to the locomotion.</summary>
+    private static void AddWalkingTransitions(AnimatorController c)
+    {
+        // only walking controllers set "CanMove", so characters that never walk do not fall over
         c.AddTransition(new AnimatorTransition(Locomotion, "Fall", 0.2f,
             new AnimatorCondition("CanMove", ConditionMode.If), new AnimatorCondition("isGrounded", ConditionMode.IfNot)));
         c.AddTransition(new AnimatorTransition("Fall", Locomotion, 0.15f, new AnimatorCondition("isGrounded", ConditionMode.If)));
         c.AddTransition(new AnimatorTransition(Locomotion, Held, 0.2f, new AnimatorCondition("action", ConditionMode.If)));
         c.AddTransition(new AnimatorTransition(Held, Locomotion, 0.2f, new AnimatorCondition("action", ConditionMode.IfNot)));
         c.AddTransition(new AnimatorTransition(null, "Jump", 0.1f, new AnimatorCondition("Jump", ConditionMode.Trigger)));
-        return c;
     }
 }
