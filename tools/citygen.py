@@ -442,7 +442,8 @@ def park():
     hedges = [hedge("South Hedge West", -111, 41.2, 58, 0.8), hedge("South Hedge Middle", -57, 41.2, 46, 0.8), hedge("South Hedge East", -19.5, 41.2, 17, 0.8),
               hedge("East Hedge South", -10.8, 70, 0.8, 58), hedge("East Hedge North", -10.8, 136, 0.8, 68)]
     lamps = [lamp(f"Lamp {i}", x, z, 0) for i, (x, z) in enumerate([(-42, 83), (-78, 83), (-78, 117), (-42, 117), (-28, 46), (-20, 103), (-100, 103), (-62, 140)])]
-    bins = [obj(f"Bin {i}", (x, 0, z), children=[box("Can", (0, 0.45, 0), (0.5, 0.45, 0.5), "#2f5d50", "Metal", shape="Cylinder")]) for i, (x, z) in enumerate([(-63.5, 80.5), (-38, 97), (-31, 53)])]
+    # bins beside the paths, never on them: the one by the pond bench stands at the bench's end on the water side
+    bins = [obj(f"Bin {i}", (x, 0, z), children=[box("Can", (0, 0.45, 0), (0.5, 0.45, 0.5), "#2f5d50", "Metal", shape="Cylinder")]) for i, (x, z) in enumerate([(-61.6, 82.2), (-38, 97), (-31, 53)])]
     near = [obj("Benches", children=benches), obj("Lawns", children=lawns), obj("Trees", children=trees), play, kiosk,
             obj("Hedges", children=hedges), obj("Lamps", children=lamps + bins)]
     doc = block("Park", (-75, 104), (130, 132), always, near)
@@ -736,6 +737,36 @@ def market_life():
              flock("Pigeons Walk", 36, 0.15, 106.5, 23, patch=(2.5, 0.8), orbit=(9, 2.5), count=5, low=3.5, high=5.5)]
     return life_area("Market Square", (80, 105), (80, 100), [*paths, obj("People", children=people), obj("Pigeons", children=birds)])
 
+def park_life():
+    px, pz = POND
+    base = f"{LIFE}/Park/Near/Paths"
+    # round the pond on the middle of its path (radius 20), clear of the benches on its water side; and out along the
+    # paths to the east gate, the north and the west, each walked there and back
+    loop_r = 20.2
+    loop = arc_points(px, pz, loop_r, 0, 360, 0, 28)[:-1]
+    paths = [life_path("Pond Loop", loop),
+             life_path("East Gate Walk", [(-13.5, 0, 100.6), (-39.6, 0, 100.6)]),
+             life_path("North Walk", [(-59.4, 0, 120.6), (-59.4, 0, 166)]),
+             life_path("West Walk", [(-80.6, 0, 99.4), (-136, 0, 99.4)])]
+    length = 2 * math.pi * loop_r
+    people = [walker(15, base + "/Pond Loop", 0, speed=1.0), walker(16, base + "/Pond Loop", length * 0.3, reverse=True, speed=1.15),
+              walker(17, base + "/Pond Loop", length * 0.55, speed=0.95), walker(18, base + "/Pond Loop", length * 0.8, reverse=True),
+              walker(19, base + "/West Walk", 5, lane=0.4), walker(20, base + "/East Gate Walk", 12, reverse=True, lane=0.4),
+              walker(21, base + "/North Walk", 20, lane=0.4), walker(22, base + "/West Walk", 30, reverse=True, lane=0.4)]
+    # pigeons on the grass by the picnic lawn, at the kiosk and by the south gate
+    birds = [flock("Pigeons Picnic", -90, 0, 96, 41, patch=(2.4, 1.6), orbit=(9, 7), count=6),
+             flock("Pigeons Kiosk", -42, 0, 86, 42, patch=(1.4, 1.2), orbit=(7, 6), count=5, low=3.5, high=6),
+             flock("Pigeons Gate", -35, 0, 49, 43, patch=(1.6, 1.2), orbit=(7, 6), count=5, low=3.5, high=6)]
+    return life_area("Park", (-75, 104), (130, 132), [obj("Paths", children=paths), obj("People", children=people),
+                     obj("Pigeons", children=birds)])
+
+def daycare_life():
+    base = f"{LIFE}/Daycare/Near/Paths"
+    # along the lane's north pavement, on its road side of the lamps
+    paths = [life_path("Lane North Walk", [(-136, 0.15, -50.3), (-44, 0.15, -50.3)])]
+    people = [walker(23, base + "/Lane North Walk", 20, lane=0.3), walker(24, base + "/Lane North Walk", 120, reverse=True, lane=0.3)]
+    return life_area("Daycare", (-90, -62), (100, 40), [obj("Paths", children=paths), obj("People", children=people)])
+
 def traffic_life():
     base = f"{LIFE}/Traffic/Near"
     # one way down Main Street between the parked cars, east on the ring road's south side, north up its east side, and west
@@ -750,10 +781,13 @@ def traffic_life():
 @blockfile
 def life():
     root = obj("City Life", comps=[{"type": "CityLife", "player": "/World/Player", "storyRoot": "/Levels",
+        # the baby the player leads in the garden and by the pond walks among them as the player does
+        "walkers": ["/Levels/Level 4 - Garden Crawl/Baby", "/Levels/Level 8 - Duck Pond/Baby"],
         "vehicles": ["/World/Vehicles/Cars/Red Coupe", "/World/Vehicles/Cars/City Hatch", "/World/Vehicles/Cars/Black Coupe",
                      "/World/Vehicles/Motorbike"]}],
-        children=[shopping_life(), crossroads_life(), bakery_life(), market_life(), traffic_life()])
-    return {"objects": [root]}, """The city's life: passers-by on the pavements and crossings, traffic round the south-east loop, pigeons.
+        children=[shopping_life(), crossroads_life(), bakery_life(), market_life(), park_life(), daycare_life(), traffic_life()])
+    return {"objects": [root]}, """The city's life: passers-by on the pavements and crossings, round the park's pond and on its paths, by the daycare;
+traffic round the south-east loop; pigeons.
 Each area has its own activator, so its people, cars and birds only move while the camera or the player is near."""
 
 if __name__ == "__main__":

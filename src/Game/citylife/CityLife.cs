@@ -11,6 +11,9 @@ namespace CradleCity.Game;
 public class CityLife : Component
 {
     public Transform player;
+    /// <summary>Others on foot whom people step round and cars stop for as they do for the player (the baby the player
+    /// leads in some levels): each counts while it is active.</summary>
+    public List<Transform> walkers = new();
     /// <summary>The player's car and motorbike (and any other vehicle that moves): obstacles while active.</summary>
     public List<Transform> vehicles = new();
     /// <summary>Where the story characters are; every active <see cref="HumanBehaviour"/> below it is an obstacle.</summary>
@@ -76,7 +79,14 @@ public class CityLife : Component
         StaticMask = mask & ~(1 << Pedestrian.Layer);
         if (storyRoot == null) return;
         foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
-            if (player == null || !h.transform.IsChildOf(player)) _story.Add(h.transform);
+            if ((player == null || !h.transform.IsChildOf(player)) && !IsWalker(h.transform)) _story.Add(h.transform);
+    }
+
+    private bool IsWalker(Transform t)
+    {
+        foreach (var w in walkers)
+            if (w != null && t.IsChildOf(w)) return true;
+        return false;
     }
 
     /// <summary>Half the width and length of a vehicle's body box on the ground (a rider reaches out wider than a motorbike's frame).</summary>
@@ -107,6 +117,8 @@ public class CityLife : Component
         _obstacleCount = 0;
         if (player != null && player.sceneObject.activeInHierarchy)
             Push(new LifeObstacle { position = player.position, radius = personRadius, walker = true });
+        foreach (var w in walkers)
+            if (w != null && w.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = w.position, radius = personRadius, walker = true });
         for (var i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];

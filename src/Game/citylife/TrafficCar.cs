@@ -25,13 +25,16 @@ public class TrafficCar : Component
     public float acceleration = 2.5f, braking = 6f;
     /// <summary>Half the car's width and length, in metres.</summary>
     public float halfWidth = 0.9f, halfLength = 2.1f;
+    /// <summary>How far ahead of its tail lies the point it turns about as it moves over, in metres: at its tail, the tail
+    /// never swings out into the lane beside, where the vehicle it gives way to goes by.</summary>
+    public float turnPoint = 0f;
     /// <summary>Gap kept to whatever it stops behind, and how far ahead it looks.</summary>
     public float stopGap = 1.6f, lookAhead = 24f;
     /// <summary>Gap it leaves to the walking player in its lane: well back, so it never stands where they were going.</summary>
     public float walkerGap = 6f;
-    /// <summary>How far it may move off its lane line to either side, how far ahead it watches for one of the player's
-    /// vehicles, and how long it takes to move over, in metres and seconds.</summary>
-    public float moveOver = 2.5f, watchAhead = 50f, moveOverTime = 0.9f;
+    /// <summary>How far it may move off its lane line to either side, and how far ahead it watches for one of the
+    /// player's vehicles, in metres.</summary>
+    public float moveOver = 2.5f, watchAhead = 50f;
     /// <summary>Colour painted on the body of the car's look (its child "Body" objects).</summary>
     public Color bodyColor = new(0.18f, 0.44f, 0.71f);
     /// <summary>Its tail lamps dark, and lit while it brakes or stands.</summary>
@@ -40,11 +43,12 @@ public class TrafficCar : Component
     /// <summary>The layer of the cars' boxes: solid to the walking player, not to the player's vehicles.</summary>
     public const int Layer = 10;
 
-    private float _s, _speed, _offset, _offsetVelocity, _offsetTarget, _givingPlace;
-    private bool _giving, _hurry, _braking;
+    private float _s, _speed, _offset, _offsetTarget, _givingPlace;
+    private bool _giving, _hurry, _sharp, _braking;
     private MeshRenderer _tailLamps;
 
-    /// <summary>Where it is and which way it faces this frame (kept, so others need not ask the transform).</summary>
+    /// <summary>Where it is and which way its lane runs there this frame (kept, so others need not ask the transform, which
+    /// turns a little off the lane while the car moves over).</summary>
     public Vector3 Position { get; private set; }
     public Vector3 Forward { get; private set; } = Vector3.UnitZ;
     /// <summary>Metres along the lane.</summary>
@@ -91,16 +95,37 @@ public class TrafficCar : Component
         // the speed from which it can still stop in the free distance
         want = free <= 0 ? 0 : MathF.Min(want, MathF.Sqrt(2f * braking * free));
         var speedBefore = _speed;
-        _speed = want > _speed ? MathF.Min(_speed + acceleration * dt, want) : MathF.Max(_speed - braking * 1.5f * dt, want);
+        // pulling out of the way of something coming at it, it puts its foot down
+        var pickUp = _hurry ? acceleration * 2f : acceleration;
+        _speed = want > _speed ? MathF.Min(_speed + pickUp * dt, want) : MathF.Max(_speed - braking * 1.5f * dt, want);
         ShowBraking(_speed < speedBefore - 0.5f * dt || _speed < 0.05f);
-        _s = path.Wrap(_s + _speed * dt);
-        // it moves over as it drives; standing, it only creeps across, unless something comes at it
-        var sideRate = (_hurry ? 1.6f : 0.7f) + 0.3f * _speed;
-        var before = _offset;
-        _offset = Damping.SmoothDamp(_offset, _offsetTarget, ref _offsetVelocity, moveOverTime, dt);
-        _offset = Math.Clamp(_offset, before - sideRate * dt, before + sideRate * dt);
+        // it moves over by steering as it rolls on: aiming at its place a little way ahead, turning no faster than its
+        // wheels let it at the speed it goes, so standing it stays as it is
+        var maxYaw = _sharp ? SharpSteer : CalmSteer;
+        var aim = MathF.Atan2(_offsetTarget - _offset, _sharp ? SharpAim : CalmAim);
+        var wantYaw = Math.Clamp(aim, -maxYaw, maxYaw);
+        var turn = _speed / TurningRadius * dt;
+        _yaw = Math.Clamp(wantYaw, _yaw - turn, _yaw + turn);
+        _s = path.Wrap(_s + _speed * MathF.Cos(_yaw) * dt);
+        _offset += _speed * MathF.Sin(_yaw) * dt;
         Place();
     }
+
+    /// <summary>Most it turns off its lane while it moves over, in radians: 20°, and 34° round one standing in its lane or out of the way of one coming at it.</summary>
+    private const float CalmSteer = 0.35f, SharpSteer = 0.6f;
+    /// <summary>How far ahead it aims at the place it moves over to, in metres: nearer, it steers out sooner.</summary>
+    private const float CalmAim = 6f, SharpAim = 1.5f;
+    /// <summary>Its tightest turn, in metres.</summary>
+    private const float TurningRadius = 3f;
+    /// <summary>Beyond this many metres ahead, one left standing in its lane is still far enough off to steer out briskly.</summary>
+    private const float SteerOutAhead = 12f;
+    /// <summary>Road it keeps clear between itself and a vehicle while it still steers out of that one's way, in metres.</summary>
+    private const float SteerOutRoom = 3f;
+
+    private float _yaw;
+    /// <summary>Where it would stand on its lane at its offset, unturned: what it measures the room across from.</summary>
+    private Vector3 _track;
+    private Quaternion _laneRotation = Quaternion.Identity;
 
     private void ShowBraking(bool on)
     {
@@ -119,9 +144,18 @@ public class TrafficCar : Component
         var front = path.Sample(_s + halfLength, out _);
         var dir = front - back;
         dir.Y = 0;
-        var rotation = dir.LengthSquared() > 1e-6f ? Angles.FacingHeadingOf(dir) : transform.rotation;
-        Position = at;
+        var rotation = dir.LengthSquared() > 1e-6f ? Angles.FacingHeadingOf(dir) : _laneRotation;
+        _laneRotation = rotation;
         Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // moving over, the body points the way it goes, along the lane and across it, turned about its tail (which
+        // follows the track) so that its nose leads; what it watches for stays measured along the lane
+        _track = at;
+        if (_yaw != 0)
+        {
+            rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+            at += (Vector3.Transform(Vector3.UnitZ, rotation) - Forward) * (halfLength - turnPoint);
+        }
+        Position = at;
         transform.SetPositionAndRotation(at, rotation);
     }
 
@@ -151,7 +185,7 @@ public class TrafficCar : Component
         {
             if (!o.vehicle) continue;
             bend = MathF.Min(bend, ComingRoundTheBend(o, fwd));
-            var rel = o.position - Position;
+            var rel = o.position - _track;
             rel.Y = 0;
             var ahead = Vector3.Dot(rel, fwd);
             if (MathF.Abs(Vector3.Dot(rel, right)) > moveOver + halfWidth + o.Reach(right) + 1.5f || MathF.Abs(ahead) >= nearest) continue;
@@ -172,6 +206,7 @@ public class TrafficCar : Component
             threatAhead = ahead;
         }
         _hurry = false;
+        _sharp = false;
         if (kind == Threat.None)
         {
             _giving = false;
@@ -183,7 +218,7 @@ public class TrafficCar : Component
         }
 
         // where the vehicle is across the lane, and how much room a place leaves beside it
-        var relThreat = threat.position - Position;
+        var relThreat = threat.position - _track;
         var across = _offset + Vector3.Dot(relThreat, right);
         var need = halfWidth + threat.Reach(right);
         // once the vehicle is close it keeps to the place it chose: darting across in front of it is worse
@@ -222,17 +257,19 @@ public class TrafficCar : Component
             _offsetTarget = kind == Threat.Standing && Clear(0, halfLength + 0.5f, 2 * halfLength) ? 0 : fallback;
             return kind == Threat.Coming ? 0 : float.MaxValue;
         }
-        _giving = true;
         _hurry = kind == Threat.Coming;
+        // round one that stands, and out of the way of one coming, it steers hard at a low speed
+        _sharp = kind != Threat.Catching;
+        _giving = true;
         _givingPlace = chosen;
         _offsetTarget = chosen;
         var over = MathF.Abs(_offset - chosen) < 0.3f;
         return kind switch
         {
-            // it edges past one that stands once it is over
-            Threat.Standing => over ? cornerSpeed : 1.5f,
+            // it edges past one that stands once it is over, steering out at a fair pace while that one is still well ahead
+            Threat.Standing => over ? cornerSpeed : threatAhead > SteerOutAhead ? 3f : 1.5f,
             // it waits over there for one coming, rolling on slowly until it is over
-            Threat.Coming => over ? 0 : MathF.Min(2.5f, chosenRoom > 1.5f ? 2.5f : 1.5f),
+            Threat.Coming => over ? 0 : 4f,
             _ => cruiseSpeed * 0.6f,
         };
     }
@@ -311,7 +348,7 @@ public class TrafficCar : Component
     /// <summary>Metres it may still drive before it must stand.</summary>
     private float FreeDistance()
     {
-        var me = Position;
+        var me = _track;
         var fwd = Forward;
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var free = lookAhead;
@@ -326,6 +363,9 @@ public class TrafficCar : Component
             // the walking player close beside: stand still rather than brush past
             if (o.walker && MathF.Abs(ahead) < halfLength + 0.9f && beside < halfWidth + 1.1f) return 0;
             var reachAhead = o.Reach(fwd);
+            // steering out to a place clear of a vehicle, it rolls on toward that place while there is road to do it
+            if (_giving && !o.walker && ahead > halfLength + reachAhead + SteerOutRoom)
+                beside = MathF.Max(beside, MathF.Abs(Vector3.Dot(rel, right) - (_offsetTarget - _offset)));
             if (ahead > -halfLength - reachAhead && beside < halfWidth + o.Reach(right) + 0.25f)
             {
                 // a vehicle coming at it closes the gap while it brakes: stop that much sooner

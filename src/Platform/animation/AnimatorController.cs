@@ -60,6 +60,8 @@ public static class AnimatorControllers
 {
     /// <summary>Name of the characters' controller: locomotion by "move" and the named action states.</summary>
     public const string Humanoid = "humanoid";
+    /// <summary>Name of the baby's crawling controller: the humanoid's states on hands and knees.</summary>
+    public const string BabyCrawl = "baby-crawl";
     /// <summary>Name of a controller with one still state, for objects that only carry parameters (UI panels).</summary>
     public const string Parameters = "parameters";
 }

@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace CradleCity.Platform;
 
-/// <summary>One runtime's controllers by name: "humanoid", "parameters" and those defined in the game's assemblies.</summary>
+/// <summary>One runtime's controllers by name: "humanoid", "baby-crawl", "parameters" and those defined in the game's assemblies.</summary>
 public sealed class AnimatorControllerSet
 {
     private readonly Dictionary<string, AnimatorController> _byName = new(StringComparer.Ordinal);
@@ -12,6 +12,7 @@ public sealed class AnimatorControllerSet
     public AnimatorControllerSet(IEnumerable<Assembly>? assemblies = null)
     {
         Register(HumanoidController.Create());
+        Register(HumanoidController.CreateCrawl());
         Register(new AnimatorController(AnimatorControllers.Parameters, new AnimatorState("Default")));
         foreach (var t in DefinitionTypes(assemblies ?? []))
             Register(((IAnimatorControllerDefinition)Activator.CreateInstance(t)!).Create());

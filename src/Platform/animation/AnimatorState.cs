@@ -18,6 +18,8 @@ public enum HumanoidPose
     Fall,
     /// <summary>Astride a motorbike: knees round the tank, feet on the pegs, hands on the bars.</summary>
     Riding,
+    /// <summary>A baby on hands and knees, crawling as far as it goes, and sitting up when it has been still a while.</summary>
+    Crawl,
 }
 
 /// <summary>One point of a state's one-dimensional blend: at a parameter value, a root speed (m/s) and a cycle length (s).</summary>

@@ -12,6 +12,9 @@ public static class HumanoidController
     /// <summary>Length of one full gait cycle (two steps) in seconds.</summary>
     public const float WalkCycle = 1.1f, RunCycle = 0.72f;
 
+    /// <summary>Root speeds of a baby's crawl in m/s, at "move" 0.5 and 1 (the rig paces the limbs by the ground covered).</summary>
+    public const float CrawlSpeed = 0.35f, CrawlRunSpeed = 0.85f;
+
     /// <summary>The named action states: name, pose, looping and cycle length in seconds.</summary>
     private static readonly (string name, HumanoidPose pose, bool loop, float seconds)[] Actions =
     [
@@ -40,6 +43,33 @@ public static class HumanoidController
         c.AddState(new AnimatorState("Jump", HumanoidPose.Jump, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
         c.AddState(new AnimatorState(Held, HumanoidPose.Idle, loop: true, duration: 4f));
 
+        AddWalkingTransitions(c);
+        return c;
+    }
+
+    /// <summary>
+    /// A baby on hands and knees: the locomotion crawls, and the hop, the fall and the hold keep to all fours
+    /// rather than standing the baby up for a moment.
+    /// </summary>
+    public static AnimatorController CreateCrawl()
+    {
+        var locomotion = new AnimatorState(Locomotion, HumanoidPose.Crawl, loop: true, duration: WalkCycle)
+            .WithBlend("move",
+                new BlendPoint(0f, IdleSpeed, WalkCycle),
+                new BlendPoint(0.5f, CrawlSpeed, WalkCycle),
+                new BlendPoint(1f, CrawlRunSpeed, RunCycle));
+        var c = new AnimatorController(AnimatorControllers.BabyCrawl, locomotion);
+        c.AddState(new AnimatorState("Idle", HumanoidPose.Crawl, loop: true, duration: 4f));
+        c.AddState(new AnimatorState("Fall", HumanoidPose.Crawl, loop: true, duration: 1f));
+        c.AddState(new AnimatorState("Jump", HumanoidPose.Crawl, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
+        c.AddState(new AnimatorState(Held, HumanoidPose.Crawl, loop: true, duration: 4f));
+        AddWalkingTransitions(c);
+        return c;
+    }
+
+    /// <summary>Into and out of the fall, the hold and the jump, from and to the locomotion.</summary>
+    private static void AddWalkingTransitions(AnimatorController c)
+    {
         // only walking controllers set "CanMove", so characters that never walk do not fall over
         c.AddTransition(new AnimatorTransition(Locomotion, "Fall", 0.2f,
             new AnimatorCondition("CanMove", ConditionMode.If), new AnimatorCondition("isGrounded", ConditionMode.IfNot)));
@@ -47,6 +77,5 @@ public static class HumanoidController
         c.AddTransition(new AnimatorTransition(Locomotion, Held, 0.2f, new AnimatorCondition("action", ConditionMode.If)));
         c.AddTransition(new AnimatorTransition(Held, Locomotion, 0.2f, new AnimatorCondition("action", ConditionMode.IfNot)));
         c.AddTransition(new AnimatorTransition(null, "Jump", 0.1f, new AnimatorCondition("Jump", ConditionMode.Trigger)));
-        return c;
     }
 }

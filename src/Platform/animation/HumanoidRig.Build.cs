@@ -68,6 +68,13 @@ public sealed partial class HumanoidRig
             Part(foot, name + "Shoe", BodyMeshes.Get(BodyPart.Shoe, unit), Vector3.Zero, Paint.Shoes);
         }
 
+        // every rotation is identity at rest, so a joint's rest place is the sum of the offsets above it
+        for (var i = 0; i < RigPose.BoneCount; i++)
+        {
+            var at = rootOffset;
+            for (var t = _bones[i]; t != null && t != body; t = t.parent) at += t.localPosition;
+            _restPositions[i] = at;
+        }
         _leftShoulder = _bones[(int)HumanBone.LeftUpperArm].localPosition;
         _rightShoulder = _bones[(int)HumanBone.RightUpperArm].localPosition;
         _blinkOffset = (uint)RuntimeHelpers.GetHashCode(this) % 1000 * (BlinkSeconds / 1000f);

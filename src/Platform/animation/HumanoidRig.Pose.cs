@@ -91,6 +91,9 @@ public sealed partial class HumanoidRig
                 p[HumanBone.Spine] = RigPose.Lean(-6);
                 break;
             }
+            case HumanoidPose.Crawl:
+                Crawl(ref p);
+                break;
             case HumanoidPose.Riding:
                 // thighs forward and out round the tank, shins back down to the pegs, leaning to the bars
                 foreach (var left in (ReadOnlySpan<bool>)[true, false])

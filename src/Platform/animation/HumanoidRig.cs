@@ -121,24 +121,31 @@ public sealed partial class HumanoidRig : Component
     {
         if (_bones == null || _body.IsGone()) return;
         _clock += dt;
+        TrackGround(dt);
         var pose = RigPose.Rest;
         var a = animator;
+        _handsDown = 0f;
         if (a == null || !a.isActiveAndEnabled) Breathe(ref pose, 1f);
         else
         {
             Evaluate(a, a.currentState, a.normalizedTime, a.stateTime, ref pose);
+            var handsDown = HandsDown(a.currentState);
             var w = a.transitionWeight;
             if (a.previousState is { } previous && w < 1f)
             {
                 var from = RigPose.Rest;
                 Evaluate(a, previous, a.previousNormalizedTime, a.previousStateTime, ref from);
                 pose = RigPose.Blend(from, pose, w);
+                handsDown = HandsDown(previous) + (handsDown - HandsDown(previous)) * w;
             }
+            _handsDown = handsDown;
         }
         Write(pose);
         MoveMouth(a);
         Blink();
     }
+
+    private float HandsDown(AnimatorState state) => state.pose == HumanoidPose.Crawl ? 1f - _sit : 0f;
 
     private void Blink()
     {

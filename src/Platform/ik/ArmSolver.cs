@@ -8,16 +8,16 @@ internal static class ArmSolver
     // keeps the law of cosines away from a fully folded or fully stretched arm, where the elbow flips
     private const float ReachSlack = 1e-4f;
 
-    public static void Reach(Transform? upper, Transform? lower, Transform? hand, IkEffector effector, Vector3 bendHint)
+    public static void Reach(Transform? upper, Transform? lower, Transform? hand, IkEffector effector, Vector3 bendHint, float weightScale)
     {
         if (upper == null || lower == null || hand == null) return;
         var target = effector.target;
         if (target.IsGone()) return;
 
-        var positionWeight = Math.Clamp(effector.positionWeight, 0f, 1f);
+        var positionWeight = Math.Clamp(effector.positionWeight, 0f, 1f) * weightScale;
         if (positionWeight > 0f) Bend(upper, lower, hand, Vector3.Lerp(hand.position, target!.position, positionWeight), bendHint);
 
-        var rotationWeight = Math.Clamp(effector.rotationWeight, 0f, 1f);
+        var rotationWeight = Math.Clamp(effector.rotationWeight, 0f, 1f) * weightScale;
         if (rotationWeight > 0f) hand.rotation = Quaternion.Slerp(hand.rotation, target!.rotation, rotationWeight);
     }
 

@@ -46,7 +46,9 @@ public sealed class IkSolver : Component
         if (r == null || !r.isActiveAndEnabled) return;
         // elbows bend backward when the animation leaves an arm straight
         var back = -r.transform.forward;
-        ArmSolver.Reach(r.leftUpperArm, r.leftLowerArm, r.leftHand, leftHand, back);
-        ArmSolver.Reach(r.rightUpperArm, r.rightLowerArm, r.rightHand, rightHand, back);
+        // hands that a crawl puts on the ground let go of their goals by as much
+        var free = 1f - r.handsOnGround;
+        ArmSolver.Reach(r.leftUpperArm, r.leftLowerArm, r.leftHand, leftHand, back, free);
+        ArmSolver.Reach(r.rightUpperArm, r.rightLowerArm, r.rightHand, rightHand, back, free);
     }
 }

@@ -48,7 +48,7 @@ public class BabyLevelTests
         Assert.InRange(Vector3.Distance(Camera.main.transform.position, baby.transform.position), 1.5f, 5f);
         var start = baby.transform.position;
         run.Runtime.Input.SetScriptKey(Key.W, true);
-        run.Step(90);
+        run.Step(150);
         Assert.True(baby.transform.position.Z - start.Z > 1f, $"the baby only got to {baby.transform.position}");
         Assert.Empty(run.Errors);
     }

@@ -30,6 +30,29 @@ public class PedestrianTests
     }
 
     [Fact]
+    public void TheBabyThePlayerLeadsIsSteppedRoundAndStoppedForAsThePlayerIs()
+    {
+        using var street = new LifeStreet();
+        var baby = new SceneObject("Baby").transform;
+        street.Life.walkers.Add(baby);
+        var walker = street.Walker(street.Walk, 5);
+        var car = street.Car(40);
+        // the baby on the walker's line ahead; once the car is under way, it sits in the car's lane too
+        baby.position = new Vector3(6 + walker.lane, 0, -5);
+        var closest = float.MaxValue;
+        Assert.True(street.StepUntil(() => walker.transform.position.Z > baby.position.Z + 1, 60 * 20,
+            () => closest = MathF.Min(closest, Vector3.Distance(walker.transform.position, baby.position))), "the walker never got past");
+        Assert.True(closest > 0.7f, $"the walker came within {closest} m of the baby");
+
+        Assert.True(street.StepUntil(() => car.transform.position.Z > -45, 60 * 20), "the car never came");
+        baby.position = new Vector3(0, 0, car.transform.position.Z + 20);
+        street.Step(60 * 8);
+        Assert.Equal(0, car.Speed, 2);
+        Assert.True(baby.position.Z - car.transform.position.Z - car.halfLength > 0.5f, "the car ran into the baby");
+        Assert.Empty(street.Errors);
+    }
+
+    [Fact]
     public void APasserByWithNoRoomToPassWaitsForThePlayer()
     {
         using var street = new LifeStreet();

@@ -130,6 +130,51 @@ public class TrafficCarTests
     }
 
     [Fact]
+    public void ACarPullingOutFromAStandstillSteersOutAndNeverSlidesSideways()
+    {
+        using var street = new LifeStreet(vehicle: _ => { });
+        // it stands at the crossing for the walking player
+        var car = street.Car(60);
+        street.Player.position = new Vector3(2.5f, 0, 0);
+        street.Step(60 * 12);
+        Assert.Equal(0, car.Speed, 2);
+
+        // the player walks off as the player's car comes down the lane at it
+        street.Player.position = new Vector3(12, 0, 0);
+        street.Vehicle.SetPositionAndRotation(new Vector3(0, 0, car.transform.position.Z + 45), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        // the point it turns about, which follows its track
+        Vector3 Wheels() => car.transform.position - car.transform.forward * (car.halfLength - car.turnPoint);
+        var last = Wheels();
+        var widest = 0f;
+        var closest = float.MaxValue;
+        var worstSlip = 0f;
+        var worstFacing = 0f;
+        var tailOut = 0f;
+        street.StepUntil(() => street.Vehicle.position.Z < car.transform.position.Z - 10, 60 * 10, () =>
+        {
+            street.Vehicle.position -= new Vector3(0, 0, 15f / 60f);
+            var now = car.transform.position;
+            var wheels = Wheels();
+            var step = wheels - last;
+            last = wheels;
+            closest = MathF.Min(closest, LifeStreet.Gap(street.Vehicle.position, street.Vehicle.forward, CarHalf,
+                now, car.transform.forward, new Vector2(car.halfWidth, car.halfLength)));
+            widest = MathF.Max(widest, MathF.Abs(car.Offset));
+            // a car moves across only as it rolls on, going the way it faces, its nose leading
+            worstSlip = MathF.Max(worstSlip, MathF.Abs(step.X) - 0.7f * MathF.Max(0, step.Z));
+            tailOut = MathF.Max(tailOut, -(now - car.transform.forward * car.halfLength).X);
+            if (new Vector2(step.X, step.Z).Length() > 0.005f)
+                worstFacing = MathF.Max(worstFacing, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(step with { Y = 0 }), car.transform.forward), -1f, 1f)) * 57.29578f);
+        });
+        Assert.True(worstSlip < 0.001f, $"it slid {worstSlip * 60:F2} m/s sideways more than it steered");
+        Assert.True(worstFacing < 3f, $"it moved {worstFacing:F0}° off the way it faced");
+        Assert.True(tailOut < 0.3f, $"its tail swung {tailOut:F2} m the other way");
+        Assert.True(widest > 1.2f, $"it moved over only {widest} m");
+        Assert.True(closest > 0.2f, $"the vehicle came within {closest} m");
+        Assert.Empty(street.Errors);
+    }
+
+    [Fact]
     public void ACarPassesAVehicleLeftStandingInItsLaneSlowlyAndDrivesOn()
     {
         using var street = new LifeStreet(vehicle: v => v.transform.position = new Vector3(0.3f, 0, -30));

@@ -64,4 +64,36 @@ public class DuckPondTests
         Assert.Equal("teddy", steps.Current.name);
         Assert.Empty(run.Errors);
     }
+    [Fact]
+    public void PeopleStrollRoundThePondAndStepRoundTheBabyOnTheirPath()
+    {
+        int index;
+        using (var probe = new GameplayRun()) { probe.Step(2); index = LevelIndex(); }
+        using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{index}}}},"float":{}}""");
+        run.Step(30);
+        // the park's passers-by are out, walking the loop round the pond
+        var walkers = SceneObject.Find("/World/City Life/Park/Near/People").GetComponentsInChildren<Pedestrian>();
+        var strolling = walkers.Where(p => p.path.sceneObject.name == "Pond Loop").ToArray();
+        Assert.True(strolling.Length >= 2, $"{strolling.Length} walk round the pond");
+        var walker = strolling[0];
+        var from = walker.Position;
+        run.Step(60 * 3);
+        Assert.True(Vector3.Distance(from, walker.Position) > 2f, "the walker stood still");
+        Assert.InRange(Vector2.Distance(new Vector2(walker.Position.X, walker.Position.Z), new Vector2(-60, 100)), 19f, 21.5f);
+
+        // the baby crawls out onto the path in front of them
+        var baby = SceneObject.Find(Root + "/Baby").transform;
+        var ahead = walker.Position + walker.transform.forward * 4f;
+        baby.position = new Vector3(ahead.X, baby.position.Y, ahead.Z);
+        var closest = float.MaxValue;
+        // they slow to pass it, as they do the player
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            run.Step();
+            closest = MathF.Min(closest, Vector2.Distance(new Vector2(walker.Position.X, walker.Position.Z), new Vector2(baby.position.X, baby.position.Z)));
+        }
+        Assert.True(closest > 0.6f, $"the walker came within {closest} m of the baby");
+        Assert.True(Vector3.Distance(walker.Position, ahead) > 2f, "the walker never got past the baby");
+        Assert.Empty(run.Errors);
+    }
 }

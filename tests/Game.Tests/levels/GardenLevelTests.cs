@@ -25,7 +25,7 @@ public class GardenLevelTests
 
         // past the toys on this side, the baby crawls up the path straight through it
         var baby = SceneObject.Find(Root + "/Baby").transform;
-        Assert.True(run.StepUntil(() => baby.position.Z > grass.transform.position.Z + 0.6f, 60 * 40), $"the baby stopped at {baby.position}");
+        Assert.True(run.StepUntil(() => baby.position.Z > grass.transform.position.Z + 0.6f, 60 * 80), $"the baby stopped at {baby.position}");
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class GardenLevelTests
         var baby = SceneObject.Find(Root + "/Baby").transform;
         var exit = SceneObject.Find(Root + "/Tunnel Exit").transform.position;
 
-        Assert.True(run.StepUntil(() => ui.FadingPanel.activeSelf, 60 * 40), "the playhouse never faded");
+        Assert.True(run.StepUntil(() => ui.FadingPanel.activeSelf, 60 * 80), "the playhouse never faded");
         Assert.True(baby.position.Z < -35f, $"the baby was moved before the screen went dark: {baby.position}");
 
         Assert.True(run.StepUntil(() => baby.position.Z > -34f, 60 * 3), "the baby never came out at the back");
@@ -45,7 +45,7 @@ public class GardenLevelTests
         Assert.True(System.Numerics.Vector3.Distance(exit, baby.position) < 0.3f);
 
         Assert.True(run.StepUntil(() => !ui.FadingPanel.activeSelf, 60 * 3), "the screen never cleared");
-        Assert.True(run.StepUntil(() => ui.ObjectiveCompletePanel.activeInHierarchy, 60 * 70), "the baby never reached Mum");
+        Assert.True(run.StepUntil(() => ui.ObjectiveCompletePanel.activeInHierarchy, 60 * 120), "the baby never reached Mum");
         Assert.Empty(run.Errors);
     }
 }
