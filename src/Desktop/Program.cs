@@ -40,7 +40,8 @@ public static class Program
         if (!options.Headless)
         {
             // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window
-            var assets = WindowAssets.Start(WindowHost.FontFolder);
+            // the title card draws no world until it has settled: its textures are painted once its first frame is shown
+            var assets = WindowAssets.Start(WindowHost.FontFolder, paintAtOnce: options.Scene != LaunchOptions.DefaultScene);
             var prepared = Task.Factory.StartNew(() =>
             {
                 var start = GameSession.Prepare(options, game);

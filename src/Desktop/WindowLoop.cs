@@ -9,6 +9,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly DeviceInput _devices = new();
     private WorldRenderer? _world;
     private readonly Func<WorldRenderer> _makeWorld;
+    private readonly TexturePainting _painting;
     private readonly bool _titleCard;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
@@ -21,6 +22,7 @@ internal sealed class WindowLoop : IDisposable
     {
         _titleCard = titleCard;
         _display = new DisplayApplier(fixedStep);
+        _painting = assets.Painting;
         _makeWorld = () => new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
         if (!titleCard) _world = _makeWorld();
         try
@@ -103,7 +105,12 @@ internal sealed class WindowLoop : IDisposable
             }
             Raylib.EndDrawing();
             // the cold-start bench reads this line's time
-            if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
+            if (session.FramesRun == 1)
+            {
+                runtime.Log.Write("first frame drawn");
+                // held for the title card until now; started already otherwise
+                _painting.Begin();
+            }
             if (fade != null)
             {
                 if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
