@@ -75,6 +75,9 @@ public static class WindowHost
         // windowed at the stored size first; the display settings then move it and set its mode
         OpenWindowWithoutF12Capture(settings.Width, settings.Height);
         var opened = Raylib.IsWindowReady();
+        // only now, with the window known to be open, may the session write anything: it opens on a thread of its own
+        // (log, preference and settings files, the scene entered) while this one makes the drawing side
+        var opening = opened ? OpenBeside(prepared) : null;
         GameSession? session = null;
         try
         {
@@ -94,19 +97,20 @@ public static class WindowHost
             using (loop)
             {
                 // bad data or paths are still the first thing reported, whatever the window did
-                SessionStart start;
-                try { start = prepared.GetAwaiter().GetResult(); }
+                try { prepared.GetAwaiter().GetResult(); }
                 catch (SessionStartException e)
                 {
                     Console.Error.WriteLine("cradle-city: " + e.Message);
                     return e.ExitCode;
                 }
-                if (!opened)
+                if (opening == null)
                 {
                     Console.Error.WriteLine("cradle-city: the window could not be opened");
                     return NoDisplayExitCode;
                 }
-                session = start.Open();
+                session = opening.GetAwaiter().GetResult();
+                // the scene was entered on the opening thread: the facades answer for this one from here on
+                session.Runtime.MakeCurrent();
                 started(session);
                 if (loop == null)
                 {
@@ -120,7 +124,19 @@ public static class WindowHost
         finally
         {
             if (opened) Raylib.CloseWindow();
+            // a session opened but never taken (a drawing side that failed before it was) is closed all the same
+            session ??= TakenOrNull(opening);
             session?.Dispose();
         }
+    }
+
+    private static Task<GameSession> OpenBeside(Task<SessionStart> prepared) =>
+        Task.Factory.StartNew(() => prepared.GetAwaiter().GetResult().Open(), TaskCreationOptions.LongRunning);
+
+    private static GameSession? TakenOrNull(Task<GameSession>? opening)
+    {
+        if (opening == null) return null;
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 }
