@@ -42,6 +42,8 @@ public static class Program
             // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window
             // the title card draws no world until it has settled: its textures are painted once its first frame is shown
             var assets = WindowAssets.Start(WindowHost.FontFolder, paintAtOnce: options.Scene != LaunchOptions.DefaultScene);
+            // what the last start of this scene compiled is compiled again in the background from here on
+            using var profile = StartJitProfile.Begin(options.Scene, StartJitProfile.DefaultCacheFolder());
             var prepared = Task.Factory.StartNew(() =>
             {
                 var start = GameSession.Prepare(options, game);
@@ -49,7 +51,7 @@ public static class Program
                 assets.Merges.Start(start.FirstSceneRoots);
                 return start;
             }, TaskCreationOptions.LongRunning);
-            return WindowHost.Run(options, prepared, assets, Started);
+            return WindowHost.Run(options, prepared, assets, profile, Started);
         }
 
         GameSession session;

@@ -65,8 +65,9 @@ public static class WindowHost
     /// The caller has checked the display first (<see cref="DisplayCheck"/>).
     /// </summary>
     /// <param name="assets">The textures and fonts being made on workers (<see cref="WindowAssets.Start"/>).</param>
+    /// <param name="profile">This start's compiled-methods list, kept once the run has drawn (<see cref="StartJitProfile"/>), or null.</param>
     /// <param name="started">Called with the session as soon as it is open (the crash report attaches to it).</param>
-    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, WindowAssets assets, Action<GameSession> started)
+    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, WindowAssets assets, StartJitProfile? profile, Action<GameSession> started)
     {
         var settings = GameSession.PeekSettings(options);
         var quality = QualityPreset.For(options.Quality ?? settings.Quality);
@@ -118,7 +119,7 @@ public static class WindowHost
                     return DrawFailedExitCode;
                 }
                 using var audio = RaylibAudioOutput.Attach(session.Runtime);
-                return loop.Run(session);
+                return loop.Run(session, profile);
             }
         }
         finally

@@ -41,7 +41,8 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
     public bool UploadAhead() => _world?.UploadAhead() ?? false;
 
-    public int Run(GameSession session)
+    /// <param name="profile">Kept once the run's start is over: its first frame, or for the title card its first frame showing the city.</param>
+    public int Run(GameSession session, StartJitProfile? profile = null)
     {
         var runtime = session.Runtime;
         var fixedDt = session.Options.FixedDt;
@@ -110,14 +111,21 @@ internal sealed class WindowLoop : IDisposable
                 runtime.Log.Write("first frame drawn");
                 // held for the title card until now; started already otherwise
                 _painting.Begin();
+                if (fade == null) profile?.Keep();
             }
             if (fade != null)
             {
-                if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
+                if (fade.Uncovering)
+                {
+                    runtime.Log.Write(BackdropShownLine);
+                    profile?.Keep();
+                }
                 fade.FrameShown(delta);
                 if (fade.Done) fade = null;
             }
         }
+        // a run that ended before its start was over keeps what it has, if it drew at all
+        if (session.FramesRun > 0) profile?.Keep();
         return exitCode;
     }
 
