@@ -15,16 +15,21 @@ internal static partial class DisplayCheck
     public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Null when a window can be opened; otherwise what stands in the way, as one line.</summary>
-    public static string? Problem()
+    public static string? Problem() => Start()();
+
+    /// <summary>Starts the check on a thread of its own and gives the wait for its answer (<see cref="Problem"/>'s), so
+    /// work that writes nothing can go on meanwhile.</summary>
+    public static Func<string?> Start()
     {
         // Windows and macOS always have their own desktop; only X11 systems can lack one
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return static () => null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            var missing = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless to run without a window)"
                 : "no display: DISPLAY is not set, and the window needs X11 (XWayland) on Wayland (use --headless to run without a window)";
+            return () => missing;
         }
 
         // Xlib can block for a long time on a remote display that never answers: ask on a thread of its own
@@ -32,14 +37,16 @@ internal static partial class DisplayCheck
         string? detail = null;
         var probe = new Thread(() => result = TryOpen(out detail)) { IsBackground = true, Name = "display check" };
         probe.Start();
-        if (!probe.Join(OpenTimeout)) result = Result.TimedOut;
-
-        return result switch
+        return () =>
         {
-            Result.Opened => null,
-            Result.NoXlib => $"no display: the X11 client library cannot be loaded ({detail}) (use --headless to run without a window)",
-            Result.TimedOut => $"no display: \"{display}\" did not answer within {OpenTimeout.TotalSeconds:0} s (use --headless to run without a window)",
-            _ => $"no display: cannot open \"{display}\" (use --headless to run without a window)",
+            var answer = probe.Join(OpenTimeout) ? result : Result.TimedOut;
+            return answer switch
+            {
+                Result.Opened => null,
+                Result.NoXlib => $"no display: the X11 client library cannot be loaded ({detail}) (use --headless to run without a window)",
+                Result.TimedOut => $"no display: \"{display}\" did not answer within {OpenTimeout.TotalSeconds:0} s (use --headless to run without a window)",
+                _ => $"no display: cannot open \"{display}\" (use --headless to run without a window)",
+            };
         };
     }
 

@@ -29,21 +29,16 @@ public static class Program
             Console.WriteLine("cradle-city " + VersionText.Current);
             return 0;
         }
-        // before the session writes its log and preference files: a window that cannot open must leave nothing behind
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine("cradle-city: " + problem);
-            return WindowHost.NoDisplayExitCode;
-        }
-
         Assembly[] game = [typeof(CradleCity.Game.GameAssembly).Assembly];
         if (!options.Headless)
         {
+            // the display is asked for on a thread of its own while the work that writes nothing gets going
+            var display = DisplayCheck.Start();
+            // what the last start of this scene compiled is compiled again in the background from here on
+            using var profile = StartJitProfile.Begin(options.Scene, StartJitProfile.DefaultCacheFolder());
             // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window
             // the title card draws no world until it has settled: its textures are painted once its first frame is shown
             var assets = WindowAssets.Start(WindowHost.FontFolder, paintAtOnce: options.Scene != LaunchOptions.DefaultScene);
-            // what the last start of this scene compiled is compiled again in the background from here on
-            using var profile = StartJitProfile.Begin(options.Scene, StartJitProfile.DefaultCacheFolder());
             var prepared = Task.Factory.StartNew(() =>
             {
                 var start = GameSession.Prepare(options, game);
@@ -51,6 +46,12 @@ public static class Program
                 assets.Merges.Start(start.FirstSceneRoots);
                 return start;
             }, TaskCreationOptions.LongRunning);
+            // before the session writes its log and preference files: a window that cannot open must leave nothing behind
+            if (display() is { } problem)
+            {
+                Console.Error.WriteLine("cradle-city: " + problem);
+                return WindowHost.NoDisplayExitCode;
+            }
             return WindowHost.Run(options, prepared, assets, profile, Started);
         }
 
