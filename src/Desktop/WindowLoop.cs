@@ -92,7 +92,10 @@ internal sealed class WindowLoop : IDisposable
             }
             Raylib.BeginDrawing();
             Draw(runtime, fade, delta);
-            session.EndFrame();
+            // the first frame goes on the screen before its end-of-frame work (the preference files' first save waits for
+            // the disk); a run asked for a screenshot keeps the order, its last frame's shot being taken after that work
+            var showFirst = hidden && screenshotPath == null;
+            if (!showFirst) session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
             if (takeShot) SaveShot(runtime.Log);
@@ -105,6 +108,7 @@ internal sealed class WindowLoop : IDisposable
                 hidden = false;
             }
             Raylib.EndDrawing();
+            if (showFirst) session.EndFrame();
             // the cold-start bench reads this line's time
             if (session.FramesRun == 1)
             {
