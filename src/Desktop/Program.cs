@@ -33,7 +33,7 @@ public static class Program
         if (!options.Headless)
         {
             // the display is asked for on a thread of its own while the work that writes nothing gets going
-            var display = DisplayCheck.Start();
+            var display = DisplayCheck.Start(keepConnection: true);
             // what the last start of this scene compiled is compiled again in the background from here on
             using var profile = StartJitProfile.Begin(options.Scene, StartJitProfile.DefaultCacheFolder());
             // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window

@@ -75,6 +75,8 @@ public static class WindowHost
         Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, quality, options.FixedDt != null) | ConfigFlags.HiddenWindow);
         // windowed at the stored size first; the display settings then move it and set its mode
         OpenWindowWithoutF12Capture(settings.Width, settings.Height);
+        // the window has its own connection now (or has none to have)
+        DisplayCheck.CloseKept();
         var opened = Raylib.IsWindowReady();
         // only now, with the window known to be open, may the session write anything: it opens on a thread of its own
         // (log, preference and settings files, the scene entered) while this one makes the drawing side
