@@ -64,10 +64,10 @@ public static class WindowHost
     /// with its first frame (<see cref="WindowLoop.Run"/>).
     /// The caller has checked the display first (<see cref="DisplayCheck"/>).
     /// </summary>
-    /// <param name="assets">The textures and fonts being made on workers (<see cref="WindowAssets.Start"/>).</param>
-    /// <param name="profile">This start's compiled-methods list, kept once the run has drawn (<see cref="StartJitProfile"/>), or null.</param>
+    /// <param name="early">Being made on a worker: the textures and fonts (<see cref="WindowAssets.Start"/>), and this start's
+    /// compiled-methods list, kept once the run has drawn (<see cref="StartJitProfile"/>).</param>
     /// <param name="started">Called with the session as soon as it is open (the crash report attaches to it).</param>
-    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, WindowAssets assets, StartJitProfile? profile, Action<GameSession> started)
+    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, Task<WindowStart> early, Action<GameSession> started)
     {
         var settings = GameSession.PeekSettings(options);
         var quality = QualityPreset.For(options.Quality ?? settings.Quality);
@@ -81,6 +81,7 @@ public static class WindowHost
         // only now, with the window known to be open, may the session write anything: it opens on a thread of its own
         // (log, preference and settings files, the scene entered) while this one makes the drawing side
         var opening = opened ? OpenBeside(prepared) : null;
+        var (profile, assets) = early.GetAwaiter().GetResult();
         GameSession? session = null;
         try
         {
