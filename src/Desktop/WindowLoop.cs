@@ -94,7 +94,8 @@ internal sealed class WindowLoop : IDisposable
             Draw(runtime, fade, delta);
             // the first frame goes on the screen before its end-of-frame work (the preference files' first save waits for
             // the disk); a run asked for a screenshot keeps the order, its last frame's shot being taken after that work
-            var showFirst = hidden && screenshotPath == null;
+            var firstShown = hidden;
+            var showFirst = firstShown && screenshotPath == null;
             if (!showFirst) session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
@@ -108,11 +109,11 @@ internal sealed class WindowLoop : IDisposable
                 hidden = false;
             }
             Raylib.EndDrawing();
+            // the cold-start bench reads this line's time: the frame is on the screen now
+            if (firstShown) runtime.Log.Write("first frame drawn");
             if (showFirst) session.EndFrame();
-            // the cold-start bench reads this line's time
-            if (session.FramesRun == 1)
+            if (firstShown)
             {
-                runtime.Log.Write("first frame drawn");
                 // held for the title card until now; started already otherwise
                 _painting.Begin();
                 if (fade == null) profile?.Keep();
