@@ -46,10 +46,15 @@ public static class ColdStartBench
             var earlierGameplay = new List<double>();
             var earlierGame = earlier == null ? null : Path.Combine(Path.GetFullPath(earlier), "cradle-city");
             // one unmeasured round puts the files in the page cache for both sides, and leaves each start's list of
-            // compiled methods in the runs' shared cache folder, as a player's earlier start would have
+            // compiled methods in its build's cache folder, as a player's earlier start would have
             Bare(self, scratch.FullName);
             Game(game, scratch.FullName, null);
             Game(game, scratch.FullName, "Gameplay");
+            if (earlierGame != null)
+            {
+                Game(earlierGame, scratch.FullName, null);
+                Game(earlierGame, scratch.FullName, "Gameplay");
+            }
             for (var r = 0; r < rounds; r++)
             {
                 bare.Add(Bare(self, scratch.FullName));
@@ -127,7 +132,8 @@ public static class ColdStartBench
             File.WriteAllText(script, "1.5 quit\n");
             args.AddRange(["--input", script]);
         }
-        var (launched, _) = Launch(game, args, run, cache: Path.Combine(scratch, "cache"));
+        // a cache folder for each build: a build's list of compiled methods is no use to another
+        var (launched, _) = Launch(game, args, run, cache: Path.Combine(scratch, "cache-" + (uint)StringComparer.Ordinal.GetHashCode(game)));
         double? first = null, backdrop = null;
         foreach (var line in File.ReadLines(log))
         {
