@@ -45,9 +45,16 @@ public static class ColdStartBench
             var earlierSplash = new List<double>();
             var earlierGameplay = new List<double>();
             var earlierGame = earlier == null ? null : Path.Combine(Path.GetFullPath(earlier), "cradle-city");
-            // one unmeasured round puts the files in the page cache for both sides
+            // one unmeasured round puts the files in the page cache for both sides, and leaves each start's list of
+            // compiled methods in its build's cache folder, as a player's earlier start would have
             Bare(self, scratch.FullName);
             Game(game, scratch.FullName, null);
+            Game(game, scratch.FullName, "Gameplay");
+            if (earlierGame != null)
+            {
+                Game(earlierGame, scratch.FullName, null);
+                Game(earlierGame, scratch.FullName, "Gameplay");
+            }
             for (var r = 0; r < rounds; r++)
             {
                 bare.Add(Bare(self, scratch.FullName));
@@ -104,7 +111,7 @@ public static class ColdStartBench
 
     private static double Bare(string self, string scratch)
     {
-        var (launched, output) = Launch(self, [BareWindowMode], scratch);
+        var (launched, output) = Launch(self, [BareWindowMode], scratch, cache: Path.Combine(scratch, "cache"));
         if (!long.TryParse(output.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks))
             throw new InvalidOperationException("the bare window did not report its frame: " + output);
         return (new DateTime(ticks, DateTimeKind.Utc) - launched).TotalMilliseconds;
@@ -125,7 +132,8 @@ public static class ColdStartBench
             File.WriteAllText(script, "1.5 quit\n");
             args.AddRange(["--input", script]);
         }
-        var (launched, _) = Launch(game, args, run);
+        // a cache folder for each build: a build's list of compiled methods is no use to another
+        var (launched, _) = Launch(game, args, run, cache: Path.Combine(scratch, "cache-" + (uint)StringComparer.Ordinal.GetHashCode(game)));
         double? first = null, backdrop = null;
         foreach (var line in File.ReadLines(log))
         {
@@ -154,12 +162,14 @@ public static class ColdStartBench
         static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Starts a process with its XDG folders in the scratch folder, waits for it, and returns when it was launched and its stdout.</summary>
-    private static (DateTime launched, string stdout) Launch(string file, IEnumerable<string> args, string scratch)
+    /// <summary>Starts a process with its XDG folders in the scratch folder (the cache folder in <paramref name="cache"/> if given),
+    /// waits for it, and returns when it was launched and its stdout.</summary>
+    private static (DateTime launched, string stdout) Launch(string file, IEnumerable<string> args, string scratch, string cache = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var xdg in (string[])["XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_DATA_HOME"]) info.Environment[xdg] = scratch;
+        info.Environment["XDG_CACHE_HOME"] = cache ?? scratch;
         var launched = DateTime.UtcNow;
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();

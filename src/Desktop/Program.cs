@@ -29,26 +29,38 @@ public static class Program
             Console.WriteLine("cradle-city " + VersionText.Current);
             return 0;
         }
-        // before the session writes its log and preference files: a window that cannot open must leave nothing behind
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine("cradle-city: " + problem);
-            return WindowHost.NoDisplayExitCode;
-        }
-
         Assembly[] game = [typeof(CradleCity.Game.GameAssembly).Assembly];
         if (!options.Headless)
         {
-            // the scene builds and its city is merged, the textures are painted and the fonts rasterised on workers while the main thread opens the window
-            var assets = WindowAssets.Start(WindowHost.FontFolder);
+            // the work that writes nothing gets going on threads of its own, the main thread goes on to open the window:
+            // the last start's compiled methods compiled again in the background, the textures painted and the fonts
+            // rasterised (the title card draws no world until it has settled: its textures wait for its first frame),
+            // the scene built and its city merged, the display asked for
+            var early = Task.Factory.StartNew(() => new WindowStart(
+                StartJitProfile.Begin(options.Scene, StartJitProfile.DefaultCacheFolder()),
+                WindowAssets.Start(WindowHost.FontFolder, paintAtOnce: options.Scene != LaunchOptions.DefaultScene)), TaskCreationOptions.LongRunning);
             var prepared = Task.Factory.StartNew(() =>
             {
                 var start = GameSession.Prepare(options, game);
                 // read before the main thread enters the scene; the merge then runs beside the entry
-                assets.Merges.Start(start.FirstSceneRoots);
+                early.GetAwaiter().GetResult().Assets.Merges.Start(start.FirstSceneRoots);
                 return start;
             }, TaskCreationOptions.LongRunning);
-            return WindowHost.Run(options, prepared, assets, Started);
+            var display = DisplayCheck.Start(keepConnection: true);
+            try
+            {
+                // before the session writes its log and preference files: a window that cannot open must leave nothing behind
+                if (display() is { } problem)
+                {
+                    Console.Error.WriteLine("cradle-city: " + problem);
+                    return WindowHost.NoDisplayExitCode;
+                }
+                return WindowHost.Run(options, prepared, early, Started);
+            }
+            finally
+            {
+                early.GetAwaiter().GetResult().Profile?.Dispose();
+            }
         }
 
         GameSession session;

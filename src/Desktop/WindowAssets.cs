@@ -8,15 +8,17 @@ internal sealed class WindowAssets
 {
     private readonly Task<(FontAtlas regular, FontAtlas bold)> _fonts;
 
-    private WindowAssets(string fontFolder)
+    private WindowAssets(string fontFolder, bool paintAtOnce)
     {
         FontFolder = fontFolder;
-        Painting = TexturePainting.Start();
+        Painting = paintAtOnce ? TexturePainting.Start() : TexturePainting.Held();
         // a thread of its own, like the painters: the thread pool is the sound synthesis's
         _fonts = Task.Factory.StartNew(() => FontSet.Rasterise(fontFolder), TaskCreationOptions.LongRunning);
     }
 
-    public static WindowAssets Start(string fontFolder) => new(fontFolder);
+    /// <param name="paintAtOnce">False when the first frames draw no world (the title card): the painters then wait for
+    /// <see cref="TexturePainting.Begin"/>, and the window opens and the scene builds without them taking cores.</param>
+    public static WindowAssets Start(string fontFolder, bool paintAtOnce = true) => new(fontFolder, paintAtOnce);
 
     /// <summary>The bundled fonts' folder (the shop signs load their face from it later).</summary>
     public string FontFolder { get; }

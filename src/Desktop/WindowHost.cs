@@ -64,9 +64,10 @@ public static class WindowHost
     /// with its first frame (<see cref="WindowLoop.Run"/>).
     /// The caller has checked the display first (<see cref="DisplayCheck"/>).
     /// </summary>
-    /// <param name="assets">The textures and fonts being made on workers (<see cref="WindowAssets.Start"/>).</param>
+    /// <param name="early">Being made on a worker: the textures and fonts (<see cref="WindowAssets.Start"/>), and this start's
+    /// compiled-methods list, kept once the run has drawn (<see cref="StartJitProfile"/>).</param>
     /// <param name="started">Called with the session as soon as it is open (the crash report attaches to it).</param>
-    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, WindowAssets assets, Action<GameSession> started)
+    internal static int Run(LaunchOptions options, Task<SessionStart> prepared, Task<WindowStart> early, Action<GameSession> started)
     {
         var settings = GameSession.PeekSettings(options);
         var quality = QualityPreset.For(options.Quality ?? settings.Quality);
@@ -74,7 +75,13 @@ public static class WindowHost
         Raylib.SetConfigFlags(DisplayApplier.StartFlags(settings, quality, options.FixedDt != null) | ConfigFlags.HiddenWindow);
         // windowed at the stored size first; the display settings then move it and set its mode
         OpenWindowWithoutF12Capture(settings.Width, settings.Height);
+        // the window has its own connection now (or has none to have)
+        DisplayCheck.CloseKept();
         var opened = Raylib.IsWindowReady();
+        // only now, with the window known to be open, may the session write anything: it opens on a thread of its own
+        // (log, preference and settings files, the scene entered) while this one makes the drawing side
+        var opening = opened ? OpenBeside(prepared) : null;
+        var (profile, assets) = early.GetAwaiter().GetResult();
         GameSession? session = null;
         try
         {
@@ -94,19 +101,20 @@ public static class WindowHost
             using (loop)
             {
                 // bad data or paths are still the first thing reported, whatever the window did
-                SessionStart start;
-                try { start = prepared.GetAwaiter().GetResult(); }
+                try { prepared.GetAwaiter().GetResult(); }
                 catch (SessionStartException e)
                 {
                     Console.Error.WriteLine("cradle-city: " + e.Message);
                     return e.ExitCode;
                 }
-                if (!opened)
+                if (opening == null)
                 {
                     Console.Error.WriteLine("cradle-city: the window could not be opened");
                     return NoDisplayExitCode;
                 }
-                session = start.Open();
+                session = opening.GetAwaiter().GetResult();
+                // the scene was entered on the opening thread: the facades answer for this one from here on
+                session.Runtime.MakeCurrent();
                 started(session);
                 if (loop == null)
                 {
@@ -114,13 +122,25 @@ public static class WindowHost
                     return DrawFailedExitCode;
                 }
                 using var audio = RaylibAudioOutput.Attach(session.Runtime);
-                return loop.Run(session);
+                return loop.Run(session, profile);
             }
         }
         finally
         {
             if (opened) Raylib.CloseWindow();
+            // a session opened but never taken (a drawing side that failed before it was) is closed all the same
+            session ??= TakenOrNull(opening);
             session?.Dispose();
         }
+    }
+
+    private static Task<GameSession> OpenBeside(Task<SessionStart> prepared) =>
+        Task.Factory.StartNew(() => prepared.GetAwaiter().GetResult().Open(), TaskCreationOptions.LongRunning);
+
+    private static GameSession? TakenOrNull(Task<GameSession>? opening)
+    {
+        if (opening == null) return null;
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 }

@@ -9,6 +9,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly DeviceInput _devices = new();
     private WorldRenderer? _world;
     private readonly Func<WorldRenderer> _makeWorld;
+    private readonly TexturePainting _painting;
     private readonly bool _titleCard;
     private readonly UiRenderer _ui;
     private readonly AdOverlayRenderer _ads;
@@ -21,6 +22,7 @@ internal sealed class WindowLoop : IDisposable
     {
         _titleCard = titleCard;
         _display = new DisplayApplier(fixedStep);
+        _painting = assets.Painting;
         _makeWorld = () => new WorldRenderer(assets.FontFolder, quality, assets.Painting, assets.Merges);
         if (!titleCard) _world = _makeWorld();
         try
@@ -39,7 +41,8 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>One piece of GPU work that the first frame would otherwise do; false when none is ready.</summary>
     public bool UploadAhead() => _world?.UploadAhead() ?? false;
 
-    public int Run(GameSession session)
+    /// <param name="profile">Kept once the run's start is over: its first frame, or for the title card its first frame showing the city.</param>
+    public int Run(GameSession session, StartJitProfile? profile = null)
     {
         var runtime = session.Runtime;
         var fixedDt = session.Options.FixedDt;
@@ -89,7 +92,11 @@ internal sealed class WindowLoop : IDisposable
             }
             Raylib.BeginDrawing();
             Draw(runtime, fade, delta);
-            session.EndFrame();
+            // the first frame goes on the screen before its end-of-frame work (the preference files' first save waits for
+            // the disk); a run asked for a screenshot keeps the order, its last frame's shot being taken after that work
+            var firstShown = hidden;
+            var showFirst = firstShown && screenshotPath == null;
+            if (!showFirst) session.EndFrame();
 
             // the frame is still in the back buffer until EndDrawing swaps it
             if (takeShot) SaveShot(runtime.Log);
@@ -102,15 +109,28 @@ internal sealed class WindowLoop : IDisposable
                 hidden = false;
             }
             Raylib.EndDrawing();
-            // the cold-start bench reads this line's time
-            if (session.FramesRun == 1) runtime.Log.Write("first frame drawn");
+            // the cold-start bench reads this line's time: the frame is on the screen now
+            if (firstShown) runtime.Log.Write("first frame drawn");
+            if (showFirst) session.EndFrame();
+            if (firstShown)
+            {
+                // held for the title card until now; started already otherwise
+                _painting.Begin();
+                if (fade == null) profile?.Keep();
+            }
             if (fade != null)
             {
-                if (fade.Uncovering) runtime.Log.Write(BackdropShownLine);
+                if (fade.Uncovering)
+                {
+                    runtime.Log.Write(BackdropShownLine);
+                    profile?.Keep();
+                }
                 fade.FrameShown(delta);
                 if (fade.Done) fade = null;
             }
         }
+        // a run that ended before its start was over keeps what it has, if it drew at all
+        if (session.FramesRun > 0) profile?.Keep();
         return exitCode;
     }
 

@@ -72,9 +72,10 @@ public sealed class AudioClip
     }
 
     /// <summary>Checks definition text at once and synthesises it in the background (<see cref="SynthesisQueue"/>); <see cref="Samples"/> waits for it.</summary>
-    public static AudioClip FromDefinitionInBackground(string json, string label)
+    public static AudioClip FromDefinitionInBackground(string json, string label) => InBackground(ClipDefinition.Parse(json, label), label);
+
+    private static AudioClip InBackground(ClipDefinition definition, string label)
     {
-        var definition = ClipDefinition.Parse(json, label);
         var count = ClipSynthesizer.SampleCount(definition);
         var render = SynthesisQueue.Enqueue(() => ClipSynthesizer.Render(definition), count / (float)definition.SampleRate);
         return new AudioClip(definition.Name ?? Path.GetFileNameWithoutExtension(label), render, count, definition.SampleRate);
@@ -86,12 +87,35 @@ public sealed class AudioClip
     {
         var written = File.GetLastWriteTimeUtc(fullPath);
         if (Loaded.TryGetValue(fullPath, out var hit) && hit.written == written) return hit.clip;
+        var definition = Ahead.TryRemove(fullPath, out var ahead) && ahead.written == written
+            ? ahead.parsed.GetAwaiter().GetResult()
+            : Parse(fullPath, label);
+        // synthesis is queued here, in the order asked, whatever order the files were read in
+        var clip = InBackground(definition, label);
+        Loaded[fullPath] = (written, clip);
+        return clip;
+    }
+
+    private static readonly ConcurrentDictionary<string, (DateTime written, Task<ClipDefinition> parsed)> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts reading and parsing a definition file on the thread pool, so that a <see cref="Load"/> of it a moment
+    /// later (the next clips of a list) finds it read; a file already loaded, or already being read, is left alone.</summary>
+    internal static void ParseAhead(string fullPath, string label)
+    {
+        DateTime written;
+        try { written = File.GetLastWriteTimeUtc(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return; }
+        if (Loaded.TryGetValue(fullPath, out var hit) && hit.written == written) return;
+        if (Ahead.TryGetValue(fullPath, out var ahead) && ahead.written == written) return;
+        Ahead[fullPath] = (written, Task.Run(() => Parse(fullPath, label)));
+    }
+
+    private static ClipDefinition Parse(string fullPath, string label)
+    {
         string text;
         try { text = DecodeUtf8(label, SceneJson.ReadFile(label, fullPath)); }
         catch (SceneDataException e) { throw new FormatException(e.Message, e); }
-        var clip = FromDefinitionInBackground(text, label);
-        Loaded[fullPath] = (written, clip);
-        return clip;
+        return ClipDefinition.Parse(text, label);
     }
 
     private static string DecodeUtf8(string label, byte[] bytes)

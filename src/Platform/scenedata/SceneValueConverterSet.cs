@@ -31,6 +31,9 @@ public sealed class SceneValueConverterSet
 
     internal object? Read(JsonElement e, Type type, SceneValueContext ctx) => ReaderFor(type)(e, ctx);
 
+    /// <summary>The converter of <paramref name="element"/> if it reads lists of its values ahead.</summary>
+    internal ISceneListReadAhead? ReadAheadFor(Type element) => _converters.GetValueOrDefault(element) as ISceneListReadAhead;
+
     internal Reader ReaderFor(Type type) =>
         _readers.GetOrAdd(type, static (t, set) => set._converters.TryGetValue(t, out var custom) ? Guard(custom) : ValueReaders.Create(t), this);
 

@@ -11,6 +11,7 @@ internal static partial class ValueReaders
         if (e.ValueKind != JsonValueKind.Array)
             throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(element.MakeArrayType(), false, ctx.Values), e));
         var array = Array.CreateInstance(element, e.GetArrayLength());
+        ctx.Values.ReadAheadFor(element)?.ReadAhead(e, ctx);
         var read = ctx.Values.ReaderFor(element);
         var i = 0;
         foreach (var item in e.EnumerateArray())
@@ -25,6 +26,7 @@ internal static partial class ValueReaders
     {
         if (e.ValueKind != JsonValueKind.Array) throw ctx.Error(SceneErrors.Found(ValueShapes.Describe(listType, false, ctx.Values), e));
         var list = (IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        ctx.Values.ReadAheadFor(element)?.ReadAhead(e, ctx);
         var read = ctx.Values.ReaderFor(element);
         var i = 0;
         foreach (var item in e.EnumerateArray()) list.Add(read(item, ctx.Element(i++)));

@@ -7,6 +7,20 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
+    /// <summary>The cache folder the game runs of this test process share (deleted as it ends).</summary>
+    public static string CacheFolder => SharedCache.Value;
+
+    private static readonly Lazy<string> SharedCache = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("cradle-city-test-cache-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        };
+        return folder;
+    });
+
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
     {
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
@@ -26,6 +40,8 @@ internal static class GameProcess
             WorkingDirectory = workingFolder ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(dll);
+        // the game keeps each start's compiled-methods list in the cache folder: the tests' own, not the user's
+        psi.Environment["XDG_CACHE_HOME"] = CacheFolder;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (withoutDisplay)
         {

@@ -38,4 +38,33 @@ public class AudioClipSceneDataTests
         e = Assert.Throws<SceneDataException>(() => Build(folder, """{ "type": "ClipShelf", "single": 3 }"""));
         Assert.Contains("ClipShelf.single: expected a sound definition path", e.Message);
     }
+
+    /// <summary>A list's files are read ahead all at once; its clips, their synthesis and its errors still come in list order.</summary>
+    [Theory]
+    [InlineData("""[ "audio/low.json", "audio/high.json", "audio/low.json" ]""", null)]
+    [InlineData("""[ "audio/low.json", "audio/bad.json", "audio/worse.json" ]""", "numbered[1]: audio/bad.json: notes[0].wave: unknown wave \"buzz\"")]
+    [InlineData("""[ "audio/missing.json", "audio/bad.json" ]""", "numbered[0]")]
+    public void AListOfClipFilesReadAheadKeepsItsOrderAndReportsTheFirstBadFile(string list, string error)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder["audio"]);
+        File.WriteAllText(folder["audio/low.json"], """{ "name": "low", "notes": [ { "length": 0.05, "pitch": 220 } ] }""");
+        File.WriteAllText(folder["audio/high.json"], """{ "name": "high", "notes": [ { "length": 0.05, "pitch": 880 } ] }""");
+        File.WriteAllText(folder["audio/bad.json"], """{ "notes": [ { "length": 1, "wave": "buzz" } ] }""");
+        File.WriteAllText(folder["audio/worse.json"], "{ not json");
+
+        var build = () => Build(folder, $$"""{ "type": "ClipShelf", "numbered": {{list}} }""");
+
+        if (error != null)
+        {
+            var message = Assert.Throws<SceneDataException>(build).Message;
+            Assert.Contains("ClipShelf." + error, message);
+            Assert.DoesNotContain(error.StartsWith("numbered[0]") ? "bad.json" : "worse.json", message);
+            return;
+        }
+        var clips = build().Roots[0].GetComponent<ClipShelf>().numbered;
+        Assert.Equal(["low", "high", "low"], clips.Select(c => c.name));
+        Assert.Same(clips[0], clips[2]);
+        Assert.NotEqual(clips[0].Samples.ToArray(), clips[1].Samples.ToArray());
+    }
 }
