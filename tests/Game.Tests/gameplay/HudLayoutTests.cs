@@ -30,6 +30,8 @@ public class HudLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1000, 1000)]
     public void NoHudTextSitsOnAnotherAtTheStartOfAnyLevel(int width, int height)
     {
         var clashes = new List<string>();
