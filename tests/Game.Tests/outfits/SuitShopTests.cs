@@ -108,6 +108,16 @@ public class SuitShopTests
     }
 
     [Fact]
+    public void TheTipToClickPlayGoesForGoodWhenTheShopCoversPlay()
+    {
+        using var run = OpenShop();
+        Assert.Null(SceneObject.Find("/Menu Canvas/Tip"));
+        Menus.Click(Card + "/Back");
+        run.Step(Menus.FramesFor(5));
+        Assert.Null(SceneObject.Find("/Menu Canvas/Tip"));
+    }
+
+    [Fact]
     public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitKeepsIt()
     {
         using var run = OpenShop(Prefs(("Suit2", 1)));
