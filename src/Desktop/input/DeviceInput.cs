@@ -41,6 +41,7 @@ internal sealed class DeviceInput
 
     public void Read(InputState input)
     {
+        MouseButtonEvents.Install();
         var anyKey = false;
         for (var i = 0; i < _keys.Length; i++)
         {
@@ -115,7 +116,8 @@ internal sealed class DeviceInput
     private bool ReadButton(InputState input, int index, MouseButton button)
     {
         var down = Raylib.IsMouseButtonDown(button);
-        var pressed = Raylib.IsMouseButtonPressed(button);
+        // raylib's pressed state misses a click that went down and up in one poll; the button events do not
+        var pressed = MouseButtonEvents.TakePress(index) | Raylib.IsMouseButtonPressed(button);
         if (_tapped[index]) { _tapped[index] = false; input.SetDeviceMouseButton(index, down); return pressed; }
         if (!down && pressed) { _tapped[index] = true; down = true; }
         input.SetDeviceMouseButton(index, down);

@@ -29,9 +29,15 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The narrowest shape the layout is given. A window narrower than 4:3 (square, or on its side) is laid out as a
+    /// 4:3 window of its width with more height below: scaled by its height as well, the layout would be narrower than the
+    /// menus and panels authored for 4:3, and they would run off its sides.</summary>
+    public const float NarrowestAspect = 4f / 3f;
+
     internal float ScaleFor(Vector2 screen)
     {
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (screen.X < screen.Y * NarrowestAspect) screen.Y = screen.X / NarrowestAspect;
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         var logWidth = MathF.Log2(screen.X / referenceResolution.X);
         var logHeight = MathF.Log2(screen.Y / referenceResolution.Y);

@@ -45,10 +45,15 @@ public class KeyboardFrontEndTests
     {
         using var run = FrontEnd.Start("MainMenu");
         run.Step(2);
-        var sound = SceneObject.Find("/Menu Canvas/Audio Settings/Open").GetComponent<Button>();
-        Assert.True(run.Runtime.Ui.TryGetScreenRect(sound.sceneObject, out var r));
-        var badge = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
-        Assert.Same(sound.sceneObject, run.Runtime.Ui.Raycast(badge));
+        // every menu button's centre, where a click pressed it before the shop opened
+        var centres = new List<(SceneObject button, System.Numerics.Vector2 at)>();
+        foreach (var b in SceneObject.Find("/Menu Canvas").GetComponentsInChildren<Button>())
+        {
+            if (!run.Runtime.Ui.TryGetScreenRect(b.sceneObject, out var r)) continue;
+            var at = new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2);
+            if (run.Runtime.Ui.Raycast(at) == b.sceneObject) centres.Add((b.sceneObject, at));
+        }
+        Assert.Contains(centres, c => c.button.name == "Settings");
 
         FrontEnd.Click("/Menu Canvas/Suit Shop/Open");
         run.Step(FrontEnd.FramesFor(0.5));
@@ -56,13 +61,15 @@ public class KeyboardFrontEndTests
         var reached = new HashSet<SceneObject>();
         Press(run, Key.Tab);
         for (var i = 0; i < 30 && reached.Add(run.Runtime.Ui.focusedControl.sceneObject); i++) Press(run, Key.Tab);
-        var hit = run.Runtime.Ui.Raycast(badge);
-        var pressable = hit?.GetComponentInParent<Button>()?.sceneObject;
-        Assert.True(pressable == null || reached.Contains(pressable), $"{pressable?.name} can be clicked over the shop but not reached by the keys");
+        foreach (var (_, at) in centres)
+        {
+            var pressable = run.Runtime.Ui.Raycast(at)?.GetComponentInParent<Button>()?.sceneObject;
+            Assert.True(pressable == null || reached.Contains(pressable), $"{pressable?.name} can be clicked over the shop but not reached by the keys");
+        }
 
         Press(run, Key.Escape);
         run.Step(FrontEnd.FramesFor(0.5));
-        Assert.Same(sound.sceneObject, run.Runtime.Ui.Raycast(badge));
+        foreach (var (button, at) in centres) Assert.Same(button, run.Runtime.Ui.Raycast(at));
         Assert.Empty(run.Errors);
     }
 }

@@ -30,6 +30,8 @@ public class HudLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1000, 1000)]
     public void NoHudTextSitsOnAnotherAtTheStartOfAnyLevel(int width, int height)
     {
         var clashes = new List<string>();
@@ -46,7 +48,10 @@ public class HudLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void TheRaceClockKeepsOffTheTaskPanelDuringARide(int width, int height)
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1000, 1000)]
+    public void TheRaceClockKeepsOffTheTaskPanelAndTheExitButtonDuringARide(int width, int height)
     {
         var script = Path.Combine(GameplayRun.ContentFolder, "playthroughs", "level-8.input");
         using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""", inputScript: script);
@@ -54,9 +59,13 @@ public class HudLayoutTests
         Assert.True(run.StepUntil(() => SceneObject.Find("/HUD/Timer") != null && SceneObject.Find("/Story/Task/Panel") != null, 60 * 40),
             "no clock beside a task");
         run.Step(60);
-        var task = SceneObject.Find("/Story/Task/Panel").GetComponent<RectLayout>().screenRect;
         var shown = SceneObject.Find("/HUD/Timer").GetComponent<RectLayout>().screenRect;
-        Assert.False(Overlaps(task, shown), $"the clock {shown} sits on the task panel {task}");
+        foreach (var other in new[] { "/Story/Task/Panel", "/HUD/Controls/Motorbike/Exit" })
+        {
+            var rect = SceneObject.Find(other)?.GetComponent<RectLayout>().screenRect;
+            Assert.True(rect.HasValue, $"{other} is not shown during the ride");
+            Assert.False(Overlaps(rect.Value, shown), $"the clock {shown} sits on {other} {rect}");
+        }
         Assert.Empty(run.Errors);
     }
 }

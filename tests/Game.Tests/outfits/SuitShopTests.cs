@@ -108,6 +108,16 @@ public class SuitShopTests
     }
 
     [Fact]
+    public void TheTipToClickPlayGoesForGoodWhenTheShopCoversPlay()
+    {
+        using var run = OpenShop();
+        Assert.Null(SceneObject.Find("/Menu Canvas/Tip"));
+        Menus.Click(Card + "/Back");
+        run.Step(Menus.FramesFor(5));
+        Assert.Null(SceneObject.Find("/Menu Canvas/Tip"));
+    }
+
+    [Fact]
     public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitKeepsIt()
     {
         using var run = OpenShop(Prefs(("Suit2", 1)));
@@ -118,6 +128,9 @@ public class SuitShopTests
         Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
         Assert.False(shop.sceneObject.activeSelf);
         Assert.Equal("2", run.LogLines.Last());
+        // the menu's buttons that step aside for the shop are back, as after Back
+        foreach (var path in new[] { "/Menu Canvas/Audio Settings/Open", "/Menu Canvas/Settings" })
+            Assert.True(SceneObject.Find(path) != null, $"{path} stayed hidden after the shop closed");
 
         // reopening the same panel is not a new first frame: the worn suit stays
         Menus.Click("/Menu Canvas/Suit Shop/Open");

@@ -41,9 +41,13 @@ public class LayoutTests
     [Theory]
     [InlineData(1920, 1080, 0.5f, 1f)]
     [InlineData(1280, 720, 0.5f, 2f / 3f)]
+    [InlineData(1920, 540, 0f, 1f)]
+    [InlineData(1920, 540, 1f, 0.5f)]
+    [InlineData(1920, 540, 0.5f, 0.70710677f)]
+    // narrower than 4:3: laid out as 960 x 720, so the layout keeps a 4:3 width
     [InlineData(960, 1080, 0f, 0.5f)]
-    [InlineData(960, 1080, 1f, 1f)]
-    [InlineData(960, 1080, 0.5f, 0.70710677f)]
+    [InlineData(960, 1080, 1f, 2f / 3f)]
+    [InlineData(960, 1080, 0.5f, 0.57735026f)]
     public void CanvasScaleBlendsWidthAndHeightInLogSpace(float w, float h, float match, float scale)
     {
         using var f = new UiFixture(w, h);
