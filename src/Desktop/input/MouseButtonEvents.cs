@@ -20,17 +20,22 @@ internal static unsafe class MouseButtonEvents
     // the callback is a static native entry point: the counts it writes live here
     private static readonly int[] s_presses = new int[Buttons];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
-    private static bool s_tried;
+    private static bool s_done;
+    private static Task<Found>? s_search;
 
     /// <summary>True once the callback is in place.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Puts the callback in place on the window's first frame (the window must exist); later calls do nothing.</summary>
+    /// <summary>Called each frame once the window exists: the library's symbol table is searched on a worker (a 2 MB file,
+    /// kept off the first frames), then the callback is put in place on this thread, whose window context it needs.</summary>
     public static void Install()
     {
-        if (s_tried) return;
-        s_tried = true;
-        var why = TryInstall();
+        if (s_done) return;
+        if (s_search == null) { s_search = Task.Run(Find); return; }
+        if (!s_search.IsCompleted) return;
+        s_done = true;
+        var found = s_search.IsCompletedSuccessfully ? s_search.Result : new Found(0, null, "search failed");
+        var why = found.Why ?? Chain(found);
         Log.Write(why == null ? "mouse clicks: read from the window system's button events" : "mouse clicks: button state only (" + why + ")");
     }
 
@@ -43,33 +48,39 @@ internal static unsafe class MouseButtonEvents
         return pressed;
     }
 
-    private static string? TryInstall()
+    private sealed record Found(nint LoadAddress, long[]? Offsets, string? Why);
+
+    private static Found Find()
     {
-        if (!OperatingSystem.IsLinux()) return "not on Linux";
+        if (!OperatingSystem.IsLinux()) return new Found(0, null, "not on Linux");
         try
         {
             var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             var anchor = NativeLibrary.GetExport(library, "IsMouseButtonDown");
-            if (!TryFindMapping(anchor, out var path, out var loadAddress)) return "library not found in the process's mappings";
+            if (!TryFindMapping(anchor, out var path, out var loadAddress)) return new Found(0, null, "library not found in the process's mappings");
             var names = new[] { "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" };
             var offsets = new long[names.Length];
-            if (!ElfSymbols.TryFind(File.ReadAllBytes(path), names, offsets)) return "no symbol table in " + path;
+            if (!ElfSymbols.TryFind(File.ReadAllBytes(path), names, offsets)) return new Found(0, null, "no symbol table in " + path);
             // the file must be the one loaded: the exported function sits where its table says
-            if (offsets[0] == 0 || loadAddress + offsets[0] != anchor) return "symbol table does not match the loaded library";
-            if (offsets[1] == 0 || offsets[2] == 0) return "no GLFW inside the library";
-
-            var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadAddress + offsets[1]);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadAddress + offsets[2]);
-            var window = currentContext();
-            if (window == 0) return "no current window";
-            s_raylibCallback = setCallback(window, &OnButton);
-            Installed = true;
-            return null;
+            if (offsets[0] == 0 || loadAddress + offsets[0] != anchor) return new Found(0, null, "symbol table does not match the loaded library");
+            if (offsets[1] == 0 || offsets[2] == 0) return new Found(0, null, "no GLFW inside the library");
+            return new Found(loadAddress, offsets, null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return new Found(0, null, e.Message);
         }
+    }
+
+    private static string? Chain(Found found)
+    {
+        var currentContext = (delegate* unmanaged[Cdecl]<nint>)(found.LoadAddress + found.Offsets![1]);
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(found.LoadAddress + found.Offsets[2]);
+        var window = currentContext();
+        if (window == 0) return "no current window";
+        s_raylibCallback = setCallback(window, &OnButton);
+        Installed = true;
+        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
