@@ -87,19 +87,15 @@ internal sealed partial class WorldRenderer : IDisposable
         var light = WorldLighting.Current;
         var camera = Camera.main;
         var ownBackground = camera != null && camera.backgroundColor.a > 0;
-        var background = ownBackground ? camera!.backgroundColor : light.skyColor;
-        Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
+        var background = RaylibColors.From((ownBackground ? camera!.backgroundColor : light.skyColor) with { a = 1f });
         DrawnMeshes = ShadowDraws = 0;
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
 
-        var scaled = BeginScaledTarget(out var targetWidth, out var targetHeight);
-        if (scaled) Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
-        DrawScene(runtime, camera, light, ownBackground, targetWidth, targetHeight);
-        if (scaled) EndScaledTarget();
-    }
-
-    private void DrawScene(Runtime runtime, Camera camera, WorldLighting light, bool ownBackground, int targetWidth, int targetHeight)
-    {
+        var scaled = ScaledTargetSize(out var targetWidth, out var targetHeight);
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
         _pixelsPerMetre = view.Projection.M22 * 0.5f * targetHeight;
@@ -110,12 +106,25 @@ internal sealed partial class WorldRenderer : IDisposable
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
-
         _shader.SetFrame(view, light, _quality.ShineShare);
         _shader.SetFacades(_textures.Facades);
-        if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
+        // the sun's map first, before the world's target is bound and cleared: each change of target makes the
+        // software renderer hand its queued work to its threads, and a clear queued alone is work for nothing
+        if (_shadow != null) DrawShadowMap(view, light);
         else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f);
 
+        // scaled up over the whole window, the world's target leaves nothing of the window's own clear to see
+        if (scaled) BeginScaledTarget(targetWidth, targetHeight);
+        Raylib.ClearBackground(background);
+        DrawScene(camera, light, ownBackground, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        if (scaled) EndScaledTarget();
+    }
+
+    private void DrawScene(Camera camera, WorldLighting light, bool ownBackground, in ViewMatrices view)
+    {
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
         Rlgl.SetCullFace(CullFrontFaces);
@@ -133,8 +142,6 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(screenProjection);
-        Rlgl.SetMatrixModelView(screenModelView);
         _renderers.Clear();
         _visible.Clear();
         _lines.Clear();
