@@ -20,8 +20,10 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     /// <summary>The full mesh, then round primitives with half and a quarter of their slices.</summary>
     public const int DetailLevels = 1 + Mesh.CoarseLevels;
-    /// <summary>Round things smaller than this radius, in metres (lamp globes, bollard tops), are merged a level coarser: their facets never show.</summary>
+    /// <summary>Round things smaller than this radius across, in metres (lamp globes, bollard tops, trunks), are merged a level coarser: their facets never show.</summary>
     public const float SmallRoundRadius = 0.5f;
+    /// <summary>Round things thinner than this radius across, in metres (lamp posts, railings), are merged two levels coarser.</summary>
+    public const float ThinRoundRadius = 0.1f;
 
     private readonly StaticGeometry _root;
     private readonly List<MeshRenderer> _members = new();
@@ -172,12 +174,16 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
-    /// <summary>The detail a member is merged at: small round things one level coarser than the cell.</summary>
+    /// <summary>
+    /// The detail a member is merged at: small round things coarser than the cell, by their radius across the axis
+    /// they are round about (a tall post is thin however long it is); tree crowns a level coarser, their leaves hide facets.
+    /// </summary>
     private static Mesh MeshAt(in MergePart part, int level)
     {
         var s = FaceCoordinates.ScaleOf(part.Matrix);
-        var small = part.Mesh.bounds.extents.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < SmallRoundRadius;
-        return Mesh.LowerDetail(part.Mesh, small ? level + 1 : level);
+        var across = part.Mesh.bounds.extents.X * MathF.Max(s.X, s.Z);
+        var coarser = across < ThinRoundRadius ? 2 : across < SmallRoundRadius || part.Material == SurfaceMaterial.Foliage ? 1 : 0;
+        return Mesh.LowerDetail(part.Mesh, level + coarser);
     }
 
     private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MergePart> parts, int level)
