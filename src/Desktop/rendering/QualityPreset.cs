@@ -27,7 +27,8 @@ internal sealed record QualityPreset(
             GroupFullDetailPixels: 60f, GroupHalfDetailPixels: 24f),
         _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 1024, ShadowDistance: 45f, ShadowTaps: 1,
             DrawDistance: 220f, SmallDetailDistance: 80f, ShineShare: 0f, Trilinear: false, RenderScale: LowRenderScale, DetailDistance: 20f,
-            // the player seen from behind is about 125 px on the low target: at half detail it looks the same and is a third of the triangles
-            GroupFullDetailPixels: 160f, GroupHalfDetailPixels: 32f),
+            // the player seen from behind measures about 190 px on the low target: at half detail it looks the same and
+            // is a third of the triangles; a talk's close-up is far above it
+            GroupFullDetailPixels: 240f, GroupHalfDetailPixels: 32f),
     };
 }
