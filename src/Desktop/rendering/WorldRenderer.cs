@@ -217,8 +217,9 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var d in _cellDraws)
         {
             var cell = d.Cell;
+            var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far : cell.At(DetailLevelAt(d.Distance));
+            if (gpu.TriangleCount == 0) continue;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            var gpu = cell.At(DetailLevelAt(d.Distance));
             Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
             Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
             DrawnMeshes++;
