@@ -204,13 +204,14 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     /// <summary>
     /// The detail a member is merged at: small round things coarser than the cell, by their radius across the axis
-    /// they are round about (a tall post is thin however long it is); tree crowns a level coarser, their leaves hide facets.
+    /// they are round about (a tall post is thin however long it is). Tree crowns keep theirs: a near crown's outline
+    /// showed its corners at half detail in the high preset.
     /// </summary>
     private static Mesh MeshAt(in MergePart part, int level)
     {
         var s = FaceCoordinates.ScaleOf(part.Matrix);
         var across = part.Mesh.bounds.extents.X * MathF.Max(s.X, s.Z);
-        var coarser = across < ThinRoundRadius ? 2 : across < SmallRoundRadius || part.Material == SurfaceMaterial.Foliage ? 1 : 0;
+        var coarser = across < ThinRoundRadius ? 2 : across < SmallRoundRadius ? 1 : 0;
         return Mesh.LowerDetail(part.Mesh, level + coarser);
     }
 
