@@ -217,7 +217,8 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var d in _cellDraws)
         {
             var cell = d.Cell;
-            var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far : cell.At(DetailLevelAt(d.Distance));
+            var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far
+                : cell.At(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0));
             if (gpu.TriangleCount == 0) continue;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
             Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
