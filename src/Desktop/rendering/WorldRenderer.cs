@@ -205,7 +205,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void DrawBatches(in ViewMatrices view)
     {
-        // nearest first: the depth test then turns away the hidden pixels of what is behind before they are shaded
+        // one surface's program after another, nearest first within each: the depth test then turns away the hidden
+        // pixels of what is behind before they are shaded; switching program and texture for every cell cost more than
+        // the order across surfaces saved
         _cellDraws.Clear();
         foreach (var b in _batches)
         foreach (var cell in b.Cells)
@@ -228,10 +230,14 @@ internal sealed partial class WorldRenderer : IDisposable
         _cellDraws.Clear();
     }
 
-    /// <summary>A merged cell in view and how far its near edge is; sorts nearest first without a comparer object.</summary>
+    /// <summary>A merged cell in view and how far its near edge is; sorts by surface, then nearest first, without a comparer object.</summary>
     private readonly record struct CellDraw(StaticBatch.Cell Cell, float Distance) : IComparable<CellDraw>
     {
-        public int CompareTo(CellDraw other) => Distance.CompareTo(other.Distance);
+        public int CompareTo(CellDraw other)
+        {
+            var bySurface = ((int)Cell.Material).CompareTo((int)other.Cell.Material);
+            return bySurface != 0 ? bySurface : Distance.CompareTo(other.Distance);
+        }
     }
 
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
