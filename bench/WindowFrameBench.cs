@@ -82,18 +82,13 @@ public static class WindowFrameBench
         void BareFrame()
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RaylibColors.From(light.skyColor));
-            if (scaled)
-            {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(RaylibColors.From(light.skyColor));
-            }
             Rlgl.DrawRenderBatchActive();
             var p0 = Rlgl.GetMatrixProjection();
             var m0 = Rlgl.GetMatrixModelview();
             Rlgl.EnableDepthTest();
             var shader = world.Shader;
             shader.SetFrame(view, light, preset.ShineShare);
+            // the game's order: the sun's map, then the world's target (the window, when it is not scaled) cleared
             if (world.Shadow is { } map)
             {
                 map.Begin();
@@ -101,9 +96,11 @@ public static class WindowFrameBench
                 Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(map.View));
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
-                map.End(scaled ? target.Id : 0u, targetWidth, targetHeight);
+                map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, map.TexelMetres);
             }
+            if (scaled) Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(RaylibColors.From(light.skyColor));
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
             Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
             Rlgl.SetCullFace(0);

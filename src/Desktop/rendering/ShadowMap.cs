@@ -190,13 +190,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ColorMask(false, false, false, false);
     }
 
-    /// <summary>Back to the target the world is drawn into: the window (0) or an off-screen framebuffer.</summary>
-    public void End(uint returnTo, int width, int height)
+    /// <summary>Back to the window, of this size.</summary>
+    public void End(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
-        if (returnTo == 0) Rlgl.DisableFramebuffer();
-        else Rlgl.EnableFramebuffer(returnTo);
+        Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
 

@@ -11,17 +11,24 @@ namespace CradleCity.Desktop;
 /// </summary>
 internal sealed unsafe class StaticBatch : IDisposable
 {
-    /// <summary>One merged mesh per detail level (<see cref="DetailLevels"/>); a cell without round things has the same mesh at each.</summary>
+    /// <summary>
+    /// One merged mesh per detail level (<see cref="DetailLevels"/>); a cell without round things has the same mesh at each.
+    /// Then <see cref="Far"/>: the coarsest level's first triangles, those of the members that are not small detail.
+    /// </summary>
     public readonly record struct Cell(Raylib_cs.Mesh[] Levels, SurfaceMaterial Material, bool CastsShadow, Vector3 Center, float Radius)
     {
         public Raylib_cs.Mesh Gpu => Levels[0];
-        public Raylib_cs.Mesh At(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
+        public Raylib_cs.Mesh At(int level) => Levels[Math.Clamp(level, 0, DetailLevels - 1)];
+        /// <summary>For a cell far off: without its small detail, as the things drawn one by one are there; none may be left.</summary>
+        public Raylib_cs.Mesh Far => Levels[DetailLevels];
     }
 
     /// <summary>The full mesh, then round primitives with half and a quarter of their slices.</summary>
     public const int DetailLevels = 1 + Mesh.CoarseLevels;
-    /// <summary>Round things smaller than this radius, in metres (lamp globes, bollard tops), are merged a level coarser: their facets never show.</summary>
+    /// <summary>Round things smaller than this radius across, in metres (lamp globes, bollard tops, trunks), are merged a level coarser: their facets never show.</summary>
     public const float SmallRoundRadius = 0.5f;
+    /// <summary>Round things thinner than this radius across, in metres (lamp posts, railings), are merged two levels coarser.</summary>
+    public const float ThinRoundRadius = 0.1f;
 
     private readonly StaticGeometry _root;
     private readonly List<MeshRenderer> _members = new();
@@ -113,17 +120,35 @@ internal sealed unsafe class StaticBatch : IDisposable
     /// <summary>One cell's merged vertices at each detail level, in CPU memory only (any thread may do it); <see cref="Upload"/> puts it on the GPU.</summary>
     internal static Cell MergeRun(List<MergePart> run)
     {
-        var levels = new Raylib_cs.Mesh[DetailLevels];
+        // the members that are not small detail first, so the far version is the coarsest level cut short
+        var ordered = new List<MergePart>(run.Count);
+        foreach (var part in run) if (!IsSmallDetail(part)) ordered.Add(part);
+        var large = ordered.Count;
+        foreach (var part in run) if (IsSmallDetail(part)) ordered.Add(part);
+
+        var levels = new Raylib_cs.Mesh[DetailLevels + 1];
         var rounded = false;
-        foreach (var part in run) rounded |= !ReferenceEquals(Mesh.LowerDetail(part.Mesh, DetailLevels - 1), part.Mesh);
+        foreach (var part in ordered) rounded |= !ReferenceEquals(Mesh.LowerDetail(part.Mesh, DetailLevels - 1), part.Mesh);
         var bounds = default((Vector3 Center, float Radius));
         for (var level = 0; level < DetailLevels; level++)
         {
             if (level > 0 && !rounded) { levels[level] = levels[0]; continue; }
-            (levels[level], var center, var radius) = Merge(run, level);
+            (levels[level], var center, var radius) = Merge(ordered, level);
             if (level == 0) bounds = (center, radius);
         }
+        var far = levels[DetailLevels - 1];
+        var farIndices = 0;
+        for (var i = 0; i < large; i++) farIndices += MeshAt(ordered[i], DetailLevels - 1).indices.Length;
+        far.TriangleCount = farIndices / 3;
+        levels[DetailLevels] = far;
         return new Cell(levels, run[0].Material, run[0].CastsShadow, bounds.Center, bounds.Radius);
+    }
+
+    /// <summary>Whether a member is as small as the things the renderer stops drawing one by one past their distance.</summary>
+    private static bool IsSmallDetail(in MergePart part)
+    {
+        var s = FaceCoordinates.ScaleOf(part.Matrix);
+        return part.Mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < QualityPreset.SmallDetailRadius;
     }
 
     private static Cell Upload(Cell cell)
@@ -131,8 +156,13 @@ internal sealed unsafe class StaticBatch : IDisposable
         var levels = cell.Levels;
         for (var i = 0; i < levels.Length; i++)
         {
-            // a level that shares the full mesh shares its GPU buffers too
-            if (i > 0 && levels[i].Vertices == levels[i - 1].Vertices) levels[i] = levels[i - 1];
+            // a level that shares the one before shares its GPU buffers too, drawing as many triangles as it had
+            if (i > 0 && levels[i].Vertices == levels[i - 1].Vertices)
+            {
+                var triangles = levels[i].TriangleCount;
+                levels[i] = levels[i - 1];
+                levels[i].TriangleCount = triangles;
+            }
             else Raylib.UploadMesh(ref levels[i], false);
         }
         return cell;
@@ -172,12 +202,17 @@ internal sealed unsafe class StaticBatch : IDisposable
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
-    /// <summary>The detail a member is merged at: small round things one level coarser than the cell.</summary>
+    /// <summary>
+    /// The detail a member is merged at: small round things coarser than the cell, by their radius across the axis
+    /// they are round about (a tall post is thin however long it is). Tree crowns keep theirs: a near crown's outline
+    /// showed its corners at half detail in the high preset.
+    /// </summary>
     private static Mesh MeshAt(in MergePart part, int level)
     {
         var s = FaceCoordinates.ScaleOf(part.Matrix);
-        var small = part.Mesh.bounds.extents.X * MathF.Max(s.X, MathF.Max(s.Y, s.Z)) < SmallRoundRadius;
-        return Mesh.LowerDetail(part.Mesh, small ? level + 1 : level);
+        var across = part.Mesh.bounds.extents.X * MathF.Max(s.X, s.Z);
+        var coarser = across < ThinRoundRadius ? 2 : across < SmallRoundRadius ? 1 : 0;
+        return Mesh.LowerDetail(part.Mesh, level + coarser);
     }
 
     private static (Raylib_cs.Mesh Gpu, Vector3 Center, float Radius) Merge(List<MergePart> parts, int level)

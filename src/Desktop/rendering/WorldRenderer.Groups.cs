@@ -16,8 +16,6 @@ internal sealed partial class WorldRenderer
 
     /// <summary>A group not drawn for this many frames gives its buffers back (kept a while, as people step in and out of range).</summary>
     private const int GroupEvictFrames = GpuMeshCache.EvictAfterFrames;
-    /// <summary>Radius on the world's target, in pixels, down to which a group is drawn in full detail, and then at half.</summary>
-    private const float FullDetailPixels = 60f, HalfDetailPixels = 24f;
 
     private void GatherGroups(Runtime runtime)
     {
@@ -63,7 +61,7 @@ internal sealed partial class WorldRenderer
             if (g.View.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
             // a person a few dozen pixels tall shows none of the facets its full mesh avoids, yet pays for every vertex
             var pixels = size * _pixelsPerMetre / MathF.Max(near, 0.1f);
-            var bySize = pixels >= FullDetailPixels ? 0 : pixels >= HalfDetailPixels ? 1 : 2;
+            var bySize = pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
             g.Refresh(Math.Max(DetailLevelAt(near), bySize));
         }
     }

@@ -6,8 +6,8 @@ namespace CradleCity.Desktop;
 
 internal sealed partial class WorldRenderer
 {
-    /// <summary>Renders the depth of every shadow caster near the view into the sun's map and hands it to the shader.</summary>
-    private void DrawShadowMap(in ViewMatrices view, WorldLighting light, int screenWidth, int screenHeight)
+    /// <summary>Renders the depth of every shadow caster near the view into the sun's map and hands it to the shader; the window is the target again after it.</summary>
+    private void DrawShadowMap(in ViewMatrices view, WorldLighting light)
     {
         var map = _shadow!;
         var sun = light.SunDirectionNormalized;
@@ -51,7 +51,7 @@ internal sealed partial class WorldRenderer
             ShadowDraws++;
         }
         DrawGroupShadows(view, viewProjection, map.TexelMetres);
-        map.End(_target is { } t && _quality.RenderScale < 0.999f ? t.Id : 0u, screenWidth, screenHeight);
+        map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetCullFace(CullFrontFaces);
         _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
     }

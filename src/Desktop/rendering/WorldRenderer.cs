@@ -87,19 +87,15 @@ internal sealed partial class WorldRenderer : IDisposable
         var light = WorldLighting.Current;
         var camera = Camera.main;
         var ownBackground = camera != null && camera.backgroundColor.a > 0;
-        var background = ownBackground ? camera!.backgroundColor : light.skyColor;
-        Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
+        var background = RaylibColors.From((ownBackground ? camera!.backgroundColor : light.skyColor) with { a = 1f });
         DrawnMeshes = ShadowDraws = 0;
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
 
-        var scaled = BeginScaledTarget(out var targetWidth, out var targetHeight);
-        if (scaled) Raylib.ClearBackground(RaylibColors.From(background with { a = 1f }));
-        DrawScene(runtime, camera, light, ownBackground, targetWidth, targetHeight);
-        if (scaled) EndScaledTarget();
-    }
-
-    private void DrawScene(Runtime runtime, Camera camera, WorldLighting light, bool ownBackground, int targetWidth, int targetHeight)
-    {
+        var scaled = ScaledTargetSize(out var targetWidth, out var targetHeight);
         var screen = runtime.ScreenSize;
         var view = ViewMatrices.For(camera, screen.Y > 0 ? screen.X / screen.Y : 1f);
         _pixelsPerMetre = view.Projection.M22 * 0.5f * targetHeight;
@@ -110,12 +106,25 @@ internal sealed partial class WorldRenderer : IDisposable
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableDepthTest();
-
         _shader.SetFrame(view, light, _quality.ShineShare);
         _shader.SetFacades(_textures.Facades);
-        if (_shadow != null) DrawShadowMap(view, light, targetWidth, targetHeight);
+        // the sun's map first, before the world's target is bound and cleared: each change of target makes the
+        // software renderer hand its queued work to its threads, and a clear queued alone is work for nothing
+        if (_shadow != null) DrawShadowMap(view, light);
         else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f);
 
+        // scaled up over the whole window, the world's target leaves nothing of the window's own clear to see
+        if (scaled) BeginScaledTarget(targetWidth, targetHeight);
+        Raylib.ClearBackground(background);
+        DrawScene(camera, light, ownBackground, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        if (scaled) EndScaledTarget();
+    }
+
+    private void DrawScene(Camera camera, WorldLighting light, bool ownBackground, in ViewMatrices view)
+    {
         Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
         Rlgl.SetCullFace(CullFrontFaces);
@@ -133,8 +142,6 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(screenProjection);
-        Rlgl.SetMatrixModelView(screenModelView);
         _renderers.Clear();
         _visible.Clear();
         _lines.Clear();
@@ -198,7 +205,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void DrawBatches(in ViewMatrices view)
     {
-        // nearest first: the depth test then turns away the hidden pixels of what is behind before they are shaded
+        // one surface's program after another, nearest first within each: the depth test then turns away the hidden
+        // pixels of what is behind before they are shaded; switching program and texture for every cell cost more than
+        // the order across surfaces saved
         _cellDraws.Clear();
         foreach (var b in _batches)
         foreach (var cell in b.Cells)
@@ -210,8 +219,10 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var d in _cellDraws)
         {
             var cell = d.Cell;
+            var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far
+                : cell.At(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0));
+            if (gpu.TriangleCount == 0) continue;
             _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            var gpu = cell.At(DetailLevelAt(d.Distance));
             Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
             Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
             DrawnMeshes++;
@@ -219,10 +230,14 @@ internal sealed partial class WorldRenderer : IDisposable
         _cellDraws.Clear();
     }
 
-    /// <summary>A merged cell in view and how far its near edge is; sorts nearest first without a comparer object.</summary>
+    /// <summary>A merged cell in view and how far its near edge is; sorts by surface, then nearest first, without a comparer object.</summary>
     private readonly record struct CellDraw(StaticBatch.Cell Cell, float Distance) : IComparable<CellDraw>
     {
-        public int CompareTo(CellDraw other) => Distance.CompareTo(other.Distance);
+        public int CompareTo(CellDraw other)
+        {
+            var bySurface = ((int)Cell.Material).CompareTo((int)other.Cell.Material);
+            return bySurface != 0 ? bySurface : Distance.CompareTo(other.Distance);
+        }
     }
 
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>

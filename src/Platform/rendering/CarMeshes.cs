@@ -11,10 +11,11 @@ internal static class CarMeshes
     internal static readonly Color Chrome = new(0.72f, 0.73f, 0.75f), Lamp = new(1f, 0.97f, 0.86f), TailLamp = new(0.82f, 0.07f, 0.06f);
     internal static readonly Color PlateFront = new(0.95f, 0.95f, 0.93f), PlateRear = new(0.98f, 0.8f, 0.16f), Lettering = new(0.08f, 0.08f, 0.1f);
 
-    public static Mesh Body(string name, CarShape s)
+    /// <summary>The painted body; coarser levels trace the wheel arches with fewer rings.</summary>
+    public static Mesh Body(string name, CarShape s, int level = 0)
     {
         var b = new GeometryBuilder();
-        b.AddLoft(BodyRings(s));
+        b.AddLoft(BodyRings(s, level));
         if (s.HasGlasshouse) AddGlasshouseFrame(b, s);
         // door mirrors, in the paint
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -34,15 +35,19 @@ internal static class CarMeshes
         return b.ToMesh(name);
     }
 
-    public static Mesh Trim(string name, CarShape s)
+    public static Mesh Trim(string name, CarShape s, int level = 0)
     {
         var b = new GeometryBuilder();
-        AddTrim(b, s);
+        AddTrim(b, s, level);
         return b.ToMesh(name);
     }
 
-    /// <summary>Wheel wells, bumpers, grille, lamps, plates, shut lines, handles and the exhaust.</summary>
-    public static void AddTrim(GeometryBuilder b, CarShape s)
+    /// <summary>
+    /// Wheel wells, bumpers, grille, lamps, plates, shut lines, handles and the exhaust. Coarser levels, for a car
+    /// far off or small on the screen, leave out what is then under a pixel: the shut lines and handles, and at the
+    /// coarsest the plates' lettering and the side skirts.
+    /// </summary>
+    public static void AddTrim(GeometryBuilder b, CarShape s, int level = 0)
     {
         var w = s.HalfWidth;
         // wheel wells: dark behind each wheel, so the arches read as openings
@@ -61,7 +66,7 @@ internal static class CarMeshes
             // side skirt between the arches
             var skirtFrom = s.RearAxle + s.ArchRadius;
             var skirtTo = s.FrontAxle - s.ArchRadius;
-            b.AddBox(new Vector3(side * (w - 0.01f), s.SillY + 0.04f, (skirtFrom + skirtTo) * 0.5f), new Vector3(0.02f, 0.045f, (skirtTo - skirtFrom) * 0.5f));
+            if (level < 2) b.AddBox(new Vector3(side * (w - 0.01f), s.SillY + 0.04f, (skirtFrom + skirtTo) * 0.5f), new Vector3(0.02f, 0.045f, (skirtTo - skirtFrom) * 0.5f));
             // mirror stalks
             b.AddBox(new Vector3(side * (s.Mirror.X - 0.1f), s.Mirror.Y - 0.02f, s.Mirror.Z), new Vector3(0.05f, 0.02f, 0.02f));
         }
@@ -75,12 +80,13 @@ internal static class CarMeshes
             b.AddBox(TailLampCentre(s, side), TailLampHalf);
         }
 
-        Plate(b, new Vector3(0, 0.42f, s.FrontZ + 0.045f), front: true);
-        Plate(b, new Vector3(0, TailLampY(s) - 0.01f, s.RearZ - 0.005f), front: false);
+        Plate(b, new Vector3(0, 0.42f, s.FrontZ + 0.045f), front: true, lettering: level < 2);
+        Plate(b, new Vector3(0, TailLampY(s) - 0.01f, s.RearZ - 0.005f), front: false, lettering: level < 2);
 
         // door shut lines and handles on both sides
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
+            if (level >= 1) break;
             for (var i = 0; i < s.DoorLines.Length; i++)
             {
                 var z = s.DoorLines[i];
@@ -107,7 +113,7 @@ internal static class CarMeshes
         // exhaust tip under the rear bumper
         b.Paint = Plastic;
         b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(w * 0.55f, 0.3f, s.RearZ + 0.1f);
-        b.AddRod(0.04f, -0.12f, 0.12f, 10);
+        b.AddRod(0.04f, -0.12f, 0.12f, level == 0 ? 10 : level == 1 ? 6 : 4);
         b.Placement = Matrix4x4.Identity;
     }
 
@@ -136,11 +142,12 @@ internal static class CarMeshes
     private static Vector3 TailLampCentre(CarShape s, float side) => new(side * (s.HalfWidth - 0.22f), TailLampY(s), s.RearZ + 0.04f);
 
     /// <summary>A number plate with a row of dark characters; <paramref name="size"/> 1 is a car's.</summary>
-    internal static void Plate(GeometryBuilder b, Vector3 center, bool front, float size = 1f)
+    internal static void Plate(GeometryBuilder b, Vector3 center, bool front, float size = 1f, bool lettering = true)
     {
         var facing = front ? 1f : -1f;
         b.Paint = front ? PlateFront : PlateRear;
         b.AddBox(center, new Vector3(0.25f * size, 0.055f * size, 0.008f));
+        if (!lettering) return;
         b.Paint = Lettering;
         for (var i = 0; i < 7; i++)
         {
@@ -149,14 +156,18 @@ internal static class CarMeshes
         }
     }
 
-    private static List<Vector3[]> BodyRings(CarShape s)
+    private static List<Vector3[]> BodyRings(CarShape s, int level)
     {
         var stations = new List<float>();
         foreach (var p in s.Top) stations.Add(p.X);
         foreach (var p in s.Bottom) stations.Add(p.X);
+        // each arch in ten steps, five or two at the coarser levels
+        var arch = level <= 0 ? 10 : level == 1 ? 5 : 2;
         foreach (var axle in (ReadOnlySpan<float>)[s.RearAxle, s.FrontAxle])
-            for (var i = 0; i <= 10; i++) stations.Add(axle - s.ArchRadius * MathF.Cos(MathF.PI * i / 10));
-        foreach (var z in s.DoorLines) stations.Add(z);
+            for (var i = 0; i <= arch; i++) stations.Add(axle - s.ArchRadius * MathF.Cos(MathF.PI * i / arch));
+        // rings at the door lines keep the shut lines on a straight face; the coarser trims have none
+        if (level <= 0)
+            foreach (var z in s.DoorLines) stations.Add(z);
         stations.Sort();
 
         var rings = new List<Vector3[]>();

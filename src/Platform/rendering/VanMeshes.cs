@@ -45,10 +45,10 @@ internal static class VanMeshes
         return b.ToMesh(name);
     }
 
-    public static Mesh Trim(string name, CarShape s)
+    public static Mesh Trim(string name, CarShape s, int level = 0)
     {
         var b = new GeometryBuilder();
-        CarMeshes.AddTrim(b, s);
+        CarMeshes.AddTrim(b, s, level);
         // the bakery's stripe along both sides, between the arches' tops and the windows
         b.Paint = Stripe;
         const float from = -1.85f, to = 0.9f;
@@ -58,6 +58,7 @@ internal static class VanMeshes
         // the split between the rear doors, and their handle
         b.Paint = CarMeshes.Rubber;
         b.AddBox(new Vector3(0, 1.3f, s.RearZ - 0.006f), new Vector3(0.006f, 0.9f, 0.004f));
+        if (level > 0) return b.ToMesh(name);
         b.Paint = CarMeshes.Chrome;
         b.AddBox(new Vector3(0.1f, 1.3f, s.RearZ - 0.012f), new Vector3(0.06f, 0.02f, 0.01f));
         return b.ToMesh(name);

@@ -15,11 +15,16 @@ public static class VehicleMeshes
         {
             if (Built[i] is { } mesh) return mesh;
             mesh = Build(kind, 0);
-            // a wheel is a tenth of a parked car's triangles: far off it needs few of them
-            if (kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel) mesh.SetCoarser(level => Build(kind, level));
+            // the pieces with many triangles (wheels, bodies, trims) need few of them far off
+            if (HasCoarser(kind)) mesh.SetCoarser(level => Build(kind, level));
             return Built[i] = mesh;
         }
     }
+
+    /// <summary>True for the pieces that have coarser versions for <see cref="Mesh.LowerDetail"/>.</summary>
+    public static bool HasCoarser(VehicleMeshKind kind) => kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel
+        or VehicleMeshKind.CoupeBody or VehicleMeshKind.HatchBody or VehicleMeshKind.VanBody
+        or VehicleMeshKind.CoupeTrim or VehicleMeshKind.HatchTrim or VehicleMeshKind.VanTrim;
 
     private static Mesh Build(VehicleMeshKind kind, int level)
     {
@@ -27,15 +32,15 @@ public static class VehicleMeshes
         var segments = WheelMeshes.SegmentsAt(level);
         return kind switch
         {
-            VehicleMeshKind.CoupeBody => CarMeshes.Body(name, CarShape.Coupe),
+            VehicleMeshKind.CoupeBody => CarMeshes.Body(name, CarShape.Coupe, level),
             VehicleMeshKind.CoupeGlass => CarMeshes.Glass(name, CarShape.Coupe),
-            VehicleMeshKind.CoupeTrim => CarMeshes.Trim(name, CarShape.Coupe),
-            VehicleMeshKind.HatchBody => CarMeshes.Body(name, CarShape.Hatch),
+            VehicleMeshKind.CoupeTrim => CarMeshes.Trim(name, CarShape.Coupe, level),
+            VehicleMeshKind.HatchBody => CarMeshes.Body(name, CarShape.Hatch, level),
             VehicleMeshKind.HatchGlass => CarMeshes.Glass(name, CarShape.Hatch),
-            VehicleMeshKind.HatchTrim => CarMeshes.Trim(name, CarShape.Hatch),
-            VehicleMeshKind.VanBody => CarMeshes.Body(name, CarShape.Van),
+            VehicleMeshKind.HatchTrim => CarMeshes.Trim(name, CarShape.Hatch, level),
+            VehicleMeshKind.VanBody => CarMeshes.Body(name, CarShape.Van, level),
             VehicleMeshKind.VanGlass => VanMeshes.Glass(name, CarShape.Van),
-            VehicleMeshKind.VanTrim => VanMeshes.Trim(name, CarShape.Van),
+            VehicleMeshKind.VanTrim => VanMeshes.Trim(name, CarShape.Van, level),
             VehicleMeshKind.CarWheel => WheelMeshes.Car(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f, spokes: 5, segments),
             VehicleMeshKind.VanWheel => WheelMeshes.Car(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f, spokes: 6, segments),
             VehicleMeshKind.BikePaint => BikeMeshes.Paint(name),

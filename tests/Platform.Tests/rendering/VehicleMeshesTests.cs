@@ -20,8 +20,8 @@ public class VehicleMeshesTests
         Assert.Same(full, VehicleMeshes.Get(kind));
         var mesh = Mesh.LowerDetail(full, level);
         Assert.Same(mesh, Mesh.LowerDetail(full, level));
-        // the wheels have coarser versions of the same size; the other pieces are few triangles already
-        var coarser = kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel && level > 0;
+        // wheels, bodies and trims have coarser versions of the same size; the other pieces are few triangles already
+        var coarser = VehicleMeshes.HasCoarser(kind) && level > 0;
         Assert.True(coarser ? mesh.triangleCount < Mesh.LowerDetail(full, level - 1).triangleCount : ReferenceEquals(mesh, full), $"{mesh} at level {level}");
         Assert.Equal(full.bounds.size.Y, mesh.bounds.size.Y, 2);
         Assert.True(mesh.triangleCount > 0);
