@@ -158,7 +158,7 @@ def ring_road():
              pavement("Cross West South", -116, 23, 52, 6), pavement("Cross West North", -116, 37, 52, 6),
              pavement("Cross East South", 116, 23, 52, 6), pavement("Cross East North", 116, 37, 52, 6)]
     always = [obj("Roads", children=roads), obj("Markings", children=marks + edges), obj("Crossings", children=crossings),
-              obj("Pavements", children=paves)]
+              obj("Pavements", children=paves), boundary()]
     near = []
     # lamps and trees along the outer verge; trees between the lamps
     for side, (x0, z0, x1, z1, ox, oz) in {"West": (-150, -110, -150, 170, -6.5, 0), "East": (150, -110, 150, 170, 6.5, 0),
@@ -178,6 +178,28 @@ def ring_road():
     doc = block("Ring Road", None, None, always, near, areas=areas)
     return doc, """The ring road: a 10 m loop along x = -150, x = 150, z = -120 and z = 180, joined to both streets' ends.
 Roads, markings and pavements stay on (cheap, seen from far); lamps and trees are switched by the activator."""
+
+# the ground runs x -170..170, z -140..200; walls no one sees stand just outside it (city.json)
+GROUND_X = (-170, 170)
+GROUND_Z = (-140, 200)
+
+def boundary():
+    """Round the ground's edge: a low stone wall with a tall hedge behind it, so the city ends at a garden border
+    rather than grass against the sky."""
+    (x0, x1), (z0, z1) = GROUND_X, GROUND_Z
+    cx, cz, w, d = (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0
+    kids = []
+    # each side: (name, wall centre, hedge centre, along x)
+    for nm, wall_at, hedge_at, along_x in [("North", z1 - 1.4, z1 - 0.6, True), ("South", z0 + 1.4, z0 + 0.6, True),
+                                          ("East", x1 - 1.4, x1 - 0.6, False), ("West", x0 + 1.4, x0 + 0.6, False)]:
+        if along_x:
+            wall = box(f"{nm} Wall", (cx, 0.45, wall_at), (w - 2.3, 0.9, 0.5), "#b9ae98", "Paving")
+            hedge_box = box(f"{nm} Hedge", (cx, 1.3, hedge_at), (w, 2.6, 1.2), "#3f6f3b", "Foliage", solid=False)
+        else:
+            wall = box(f"{nm} Wall", (wall_at, 0.45, cz), (0.5, 0.9, d - 2.3), "#b9ae98", "Paving")
+            hedge_box = box(f"{nm} Hedge", (hedge_at, 1.3, cz), (1.2, 2.6, d), "#3f6f3b", "Foliage", solid=False)
+        kids += [wall, hedge_box]
+    return obj("Boundary", children=kids)
 
 SHOPS_W = [("CHEMIST", "#2f5d50", "#f6eedb", "#3c8d6e"), ("BOOKS", "#283d63", "#f3e9d2", "#b9473c"),
            ("FLOWERS", "#f6eedb", "#a23b5a", "#d9738f"), ("HARDWARE", "#3b3b3b", "#f2c14e", "#4d6a8a"),

@@ -28,7 +28,12 @@ public class CityLife : Component
     private readonly List<PigeonFlock> _flocks = new();
     private readonly List<RoadCrossing> _crossings = new();
     private readonly List<Transform> _story = new();
+    private readonly List<FillerButtonEvents> _zones = new();
     private LifeObstacle[] _obstacles = new LifeObstacle[16];
+    private LifeObstacle[] _keepClear = new LifeObstacle[16];
+    private int _keepClearCount;
+    private CameraBrain _brain;
+    private Camera _brainCamera;
     private Vector3[] _vehicleLast = [];
     private bool[] _vehicleSeen = [];
     private Vector2[] _vehicleHalfSize = [];
@@ -39,6 +44,13 @@ public class CityLife : Component
     internal List<TrafficCar> Cars => _cars;
     internal List<RoadCrossing> Crossings => _crossings;
     public ReadOnlySpan<LifeObstacle> Obstacles => _obstacles.AsSpan(0, _obstacleCount);
+    /// <summary>Ground people keep off this frame without it being anyone: a conversation's or cutscene's shot, and the
+    /// hold-to-fill zone the player is at. Someone already inside walks on out of it.</summary>
+    public ReadOnlySpan<LifeObstacle> KeepClear => _keepClear.AsSpan(0, _keepClearCount);
+    /// <summary>How near the player must be for a zone's ground to be kept clear, in metres past its edge.</summary>
+    public float zoneReach = 5f;
+    /// <summary>Half the width of the strip kept clear between a shot's camera and what it looks at, in metres.</summary>
+    public float shotHalfWidth = 0.7f;
     /// <summary>Where the camera is this frame (the player when there is none).</summary>
     public Vector3 Viewer { get; private set; }
     /// <summary>Whether <see cref="Viewer"/> is a camera.</summary>
@@ -80,6 +92,7 @@ public class CityLife : Component
         if (storyRoot == null) return;
         foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
             if ((player == null || !h.transform.IsChildOf(player)) && !IsWalker(h.transform)) _story.Add(h.transform);
+        foreach (var z in storyRoot.GetComponentsInChildren<FillerButtonEvents>(includeInactive: true)) _zones.Add(z);
     }
 
     private bool IsWalker(Transform t)
@@ -106,6 +119,7 @@ public class CityLife : Component
         HasCamera = camera != null;
         Viewer = camera != null ? camera.transform.position : player != null ? player.position : Vector3.Zero;
         GatherObstacles(dt);
+        GatherKeepClear(camera);
         UpdateCrossings();
         foreach (var p in _pedestrians) p.Tick(dt);
         foreach (var c in _cars) c.Tick(dt);
@@ -142,6 +156,63 @@ public class CityLife : Component
         }
         foreach (var s in _story)
             if (s.sceneObject.activeInHierarchy) Push(new LifeObstacle { position = s.position, radius = personRadius, story = true });
+    }
+
+    private void GatherKeepClear(Camera camera)
+    {
+        _keepClearCount = 0;
+        if (camera != _brainCamera)
+        {
+            _brainCamera = camera;
+            _brain = camera?.GetComponent<CameraBrain>();
+        }
+        // a shot set up for a conversation or a cutscene (the follow cameras are the player's own view): the strip from
+        // the camera to a little past what it looks at, so nobody walks through the frame
+        if (_brain != null && _brain.enabled && _brain.ActiveVirtualCamera is { } live && live is not FreeLookCamera)
+        {
+            var look = !live.lookAt.IsGone() ? live.lookAt.position : !live.follow.IsGone() ? live.follow.position : Vector3.Zero;
+            if (!live.lookAt.IsGone() || !live.follow.IsGone()) PushShot(live.transform.position, look);
+        }
+        if (player == null || !player.sceneObject.activeInHierarchy) return;
+        foreach (var z in _zones)
+        {
+            if (!z.sceneObject.activeInHierarchy) continue;
+            var at = z.transform.position;
+            var radius = ZoneRadius(z);
+            var rel = player.position - at;
+            rel.Y = 0;
+            if (rel.Length() > radius + zoneReach) continue;
+            PushKeepClear(new LifeObstacle { position = at, radius = radius });
+        }
+    }
+
+    private void PushShot(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        d.Y = 0;
+        var length = d.Length();
+        if (length < 1e-3f) return;
+        d /= length;
+        length += 1f;
+        // overlapping discs along the strip
+        var step = shotHalfWidth;
+        var count = Math.Min((int)(length / step) + 1, 24);
+        for (var i = 0; i <= count; i++)
+            PushKeepClear(new LifeObstacle { position = from + d * (length * i / count), radius = shotHalfWidth });
+    }
+
+    private static float ZoneRadius(FillerButtonEvents z)
+    {
+        var box = z.sceneObject.GetComponent<BoxCollider>();
+        if (box == null) return 1f;
+        var scale = z.transform.lossyScale;
+        return MathF.Min(box.size.X * scale.X, box.size.Z * scale.Z) * 0.5f;
+    }
+
+    private void PushKeepClear(in LifeObstacle o)
+    {
+        if (_keepClearCount == _keepClear.Length) Array.Resize(ref _keepClear, _keepClear.Length * 2);
+        _keepClear[_keepClearCount++] = o;
     }
 
     private void Push(in LifeObstacle o)

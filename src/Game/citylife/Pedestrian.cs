@@ -86,6 +86,8 @@ public class Pedestrian : Component
             Avoid(o.position, o.radius, me, dir, right, ref want, ref wantSide, ref blocked);
         // a camera down at eye height (a conversation's close-up, the follow camera) is walked round, not through
         if (life.HasCamera && MathF.Abs(life.Viewer.Y - me.Y) < 2.5f) Avoid(life.Viewer, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
+        foreach (ref readonly var o in life.KeepClear)
+            if (!Inside(o, me)) Avoid(o.position, o.radius, me, dir, right, ref want, ref wantSide, ref blocked);
         foreach (var other in life.Pedestrians)
             if (other != this) Avoid(other.Position, 0.3f, me, dir, right, ref want, ref wantSide, ref blocked);
         if (blocked) want = 0;
@@ -116,6 +118,14 @@ public class Pedestrian : Component
         _animated = on;
         if (_animator != null) _animator.enabled = on;
         if (_rig != null) _rig.enabled = on;
+    }
+
+    /// <summary>Whether they stand on ground kept clear already (caught by a shot that began round them): they walk on out.</summary>
+    private static bool Inside(in LifeObstacle area, Vector3 me)
+    {
+        var rel = area.position - me;
+        rel.Y = 0;
+        return rel.LengthSquared() < area.radius * area.radius;
     }
 
     /// <summary>Someone in the way ahead: step to the side away from them if the room allows, else wait.</summary>

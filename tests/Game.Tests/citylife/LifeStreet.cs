@@ -6,7 +6,8 @@ namespace CradleCity.Game.Tests;
 /// <summary>
 /// A street in code for the city's life: a lane loop whose near side runs north along x = 0 from z = −100 to 100, a
 /// crossing over it at z = 0, a pavement path beside it along x = 6, the player (a plain object) somewhere, and if
-/// asked one of the player's vehicles (a car's body box on its own layer; the caller may give it more, a rigid body).
+/// asked one of the player's vehicles (a car's body box on its own layer; the caller may give it more, a rigid body) and
+/// what stands under the story's root.
 /// </summary>
 internal sealed class LifeStreet : IDisposable
 {
@@ -14,13 +15,18 @@ internal sealed class LifeStreet : IDisposable
 
     public const int VehicleLayer = 9;
 
-    public LifeStreet(Action<SceneObject> vehicle = null)
+    public LifeStreet(Action<SceneObject> vehicle = null, Action<SceneObject> story = null)
     {
         Player = new SceneObject("Player").transform;
         Player.position = new Vector3(50, 0, 50);
         var lifeObject = Inactive("City Life");
         Life = lifeObject.AddComponent<CityLife>();
         Life.player = Player;
+        if (story != null)
+        {
+            Life.storyRoot = new SceneObject("Levels");
+            story(Life.storyRoot);
+        }
         if (vehicle != null)
         {
             var v = new SceneObject("Vehicle") { layer = VehicleLayer };
