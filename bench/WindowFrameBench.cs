@@ -97,7 +97,7 @@ public static class WindowFrameBench
                 Rlgl.SetCullFace(1);
                 foreach (var d in shadow) Raylib.DrawMesh(d.Gpu, shader.DepthMaterial, d.RaylibMatrix);
                 map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                shader.SetShadow(map.ViewProjection, map.Depth, map.StaticDepth, map.Size, 0.82f, 0.0015f, map.TexelMetres);
+                shader.SetShadow(map.ViewProjection, map.Depth, map.Size, 0.82f, 0.0015f, map.TexelMetres);
             }
             if (scaled) Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(RaylibColors.From(light.skyColor));

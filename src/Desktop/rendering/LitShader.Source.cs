@@ -68,7 +68,6 @@ internal sealed partial class LitShader
         in vec4 lightSpace;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
-        uniform sampler2DShadow texture3;
         uniform sampler2D texture2;
         uniform vec3 skyLight;
         uniform float shineShare;
@@ -99,16 +98,13 @@ internal sealed partial class LitShader
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // the map compares in hardware and filters the four nearest results: soft edges in one fetch
             float depth = p.z - shadowParams.z;
-            // lit only where neither the kept map of the unmoving city nor the map of what moves holds something nearer the sun
         #if SHADOW_TAPS == 1
-            float lit = min(texture(texture3, vec3(p.xy, depth)), texture(texture1, vec3(p.xy, depth)));
+            float lit = texture(texture1, vec3(p.xy, depth));
         #else
             // four filtered taps on a rotated square: wider soft edges for the high preset
             vec2 d = 1.0 / vec2(shadowParams.x);
-            vec3 a = vec3(p.xy + vec2(-0.6, -1.4) * d, depth), b = vec3(p.xy + vec2(1.4, -0.6) * d, depth);
-            vec3 c = vec3(p.xy + vec2(0.6, 1.4) * d, depth), e = vec3(p.xy + vec2(-1.4, 0.6) * d, depth);
-            float lit = 0.25 * (min(texture(texture3, a), texture(texture1, a)) + min(texture(texture3, b), texture(texture1, b))
-                              + min(texture(texture3, c), texture(texture1, c)) + min(texture(texture3, e), texture(texture1, e)));
+            float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-0.6, -1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(1.4, -0.6) * d, depth))
+                              + texture(texture1, vec3(p.xy + vec2(0.6, 1.4) * d, depth)) + texture(texture1, vec3(p.xy + vec2(-1.4, 0.6) * d, depth)));
         #endif
             // fade out toward the map's edge so its end is not a line on the ground
             vec2 edge = min(p.xy, 1.0 - p.xy);

@@ -81,8 +81,6 @@ internal sealed unsafe partial class LitShader : IDisposable
             ObjectScale = Loc("objectScale"), BakedFaces = Loc("bakedFaces"), LightViewProjection = Loc("lightViewProjection"),
             ShadowParams = Loc("shadowParams"),
         };
-        // the kept shadow map goes in the fourth texture slot, which the library binds but does not look up by name
-        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("texture3");
         Raylib.SetShaderValue(shader, v.MetresPerRepeat, SurfacePatterns.MetresPerRepeat(kind), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, v.LightShape, new Vector2(SunWrap, GroundAmbientShare), ShaderUniformDataType.Vec2);
         return v;
@@ -120,11 +118,10 @@ internal sealed unsafe partial class LitShader : IDisposable
     /// <summary>The building fronts' window and door tiles, bound for every draw.</summary>
     public void SetFacades(Texture2D facades) => Material.Maps[(int)MaterialMapIndex.Normal].Texture = facades;
 
-    /// <summary>The sun's shadow maps for this frame, of what moves and of what does not, in one light view; a size of 0 draws without shadows.</summary>
+    /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
     /// <param name="texelMetres">Width of one shadow-map texel in metres: the lookup moves off the surface by about that much.</param>
-    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, Texture2D staticDepth, int size, float strength, float bias, float texelMetres = 0f)
+    public void SetShadow(in Matrix4x4 lightViewProjection, Texture2D depth, int size, float strength, float bias, float texelMetres = 0f)
     {
-        Material.Maps[(int)MaterialMapIndex.Roughness].Texture = staticDepth;
         _shadowNormalOffset = texelMetres * 1.5f;
         _lightViewProjection = lightViewProjection;
         _shadowParams = new Vector3(size, strength, bias);

@@ -7,15 +7,16 @@ namespace CradleCity.Desktop;
 /// The sun's depth map: an orthographic view along the sunlight that covers the camera's view out to a
 /// distance, moved in whole steps of texels so its edges do not crawl while the camera moves. What does not
 /// move (the merged city) is kept in a map of its own, drawn again only when the region takes a step or the
-/// city changes; the things that move go into a second map, cleared each frame, and the world's shader looks
-/// in both (cheaper than copying the kept map into the frame's every frame).
+/// city changes; each frame starts from a copy of it and adds the things that move.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>The region moves in steps of this share of its width: the kept map is redrawn only that often.</summary>
     public const int StepsAcross = 16;
 
-    private readonly uint _framebuffer, _staticFramebuffer;
+    private readonly uint _framebuffer, _staticFramebuffer, _staticDepth;
+    /// <summary>glBlitFramebuffer, or null where the GL library could not be asked for it (then the kept map is not kept).</summary>
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blit;
     private Matrix4x4 _staticView, _staticProjection;
     private long _staticVersion = -1;
 
@@ -26,25 +27,39 @@ internal sealed class ShadowMap : IDisposable
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         _staticFramebuffer = Rlgl.LoadFramebuffer();
-        var staticDepth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_staticFramebuffer, staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        _staticDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_staticFramebuffer, _staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_framebuffer) || !Rlgl.FramebufferComplete(_staticFramebuffer))
         {
             Rlgl.UnloadFramebuffer(_framebuffer);
             Rlgl.UnloadFramebuffer(_staticFramebuffer);
             Rlgl.UnloadTexture(depth);
-            Rlgl.UnloadTexture(staticDepth);
+            Rlgl.UnloadTexture(_staticDepth);
             throw new InvalidOperationException("the shadow map's framebuffer is incomplete");
         }
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        StaticDepth = new Texture2D { Id = staticDepth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         EnableHardwareComparison(depth);
-        EnableHardwareComparison(staticDepth);
+        SetFilter(_staticDepth, GlNearest);
+        _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlFunction("glBlitFramebuffer");
+    }
+
+    /// <summary>False where the map of things that do not move cannot be copied: it is then drawn with the rest every frame.</summary>
+    public bool KeepsStatic => _blit != null;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static extern nint GlXGetProcAddress([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+
+    /// <summary>A GL entry point past 1.1, which the GL library hands out by name; 0 where it cannot be had.</summary>
+    private static nint GlFunction(string name)
+    {
+        try { return GlXGetProcAddress(name); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D,
-        GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203, GlLinear = 0x2601, GlMinFilter = 0x2801, GlMagFilter = 0x2800,
-        GlClampToEdge = 0x812F, GlWrapS = 0x2802, GlWrapT = 0x2803;
+        GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203, GlLinear = 0x2601, GlNearest = 0x2600, GlMinFilter = 0x2801, GlMagFilter = 0x2800,
+        GlClampToEdge = 0x812F, GlWrapS = 0x2802, GlWrapT = 0x2803,
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x0100;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteri(int target, int name, int value);
@@ -86,10 +101,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public int Size { get; }
-    /// <summary>This frame's map of the things that move.</summary>
     public Texture2D Depth { get; }
-    /// <summary>The kept map of the things that do not move, in the same light view as <see cref="Depth"/>.</summary>
-    public Texture2D StaticDepth { get; }
 
     /// <summary>The light's view (mirrored for GL like the camera's) and projection of this frame.</summary>
     public Matrix4x4 View { get; private set; }
@@ -138,13 +150,13 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>True when the kept map of things that do not move must be drawn again: the region took a step, the sun moved or the city changed.</summary>
-    public bool StaticIsStale(long staticVersion) => staticVersion != _staticVersion || View != _staticView || Projection != _staticProjection;
+    public bool StaticIsStale(long staticVersion) => !KeepsStatic || staticVersion != _staticVersion || View != _staticView || Projection != _staticProjection;
 
     /// <summary>Binds the kept map of things that do not move, cleared; draw them, then <see cref="EndStatic"/>.</summary>
     public void BeginStatic()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_staticFramebuffer);
+        Rlgl.EnableFramebuffer(KeepsStatic ? _staticFramebuffer : _framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(false, false, false, false);
@@ -162,13 +174,19 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Forgets the kept map, so the next frame draws it again.</summary>
     public void Invalidate() => _staticVersion = -1;
 
-    /// <summary>Binds the map of the things that move as the target, depth only, cleared.</summary>
+    /// <summary>Binds the map as the target, depth only, starting from a copy of the kept map; the things that move go on top.</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        if (KeepsStatic)
+        {
+            // a plain copy of equal formats: the software renderer does it as a memory copy
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFramebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
+            _blit(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit, GlNearest);
+        }
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(false, false, false, false);
     }
 
@@ -193,6 +211,6 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(_framebuffer);
         Rlgl.UnloadFramebuffer(_staticFramebuffer);
         Rlgl.UnloadTexture(Depth.Id);
-        Rlgl.UnloadTexture(StaticDepth.Id);
+        Rlgl.UnloadTexture(_staticDepth);
     }
 }

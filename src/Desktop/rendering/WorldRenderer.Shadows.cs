@@ -53,7 +53,7 @@ internal sealed partial class WorldRenderer
         DrawGroupShadows(view, viewProjection, map.TexelMetres);
         map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetCullFace(CullFrontFaces);
-        _shader.SetShadow(viewProjection, map.Depth, map.StaticDepth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
+        _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
     }
 
     /// <summary>Up close everything casts; farther out a thing only a few map texels across leaves a shadow no one makes out.</summary>

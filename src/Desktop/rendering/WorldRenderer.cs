@@ -111,7 +111,7 @@ internal sealed partial class WorldRenderer : IDisposable
         // the sun's map first, before the world's target is bound and cleared: each change of target makes the
         // software renderer hand its queued work to its threads, and a clear queued alone is work for nothing
         if (_shadow != null) DrawShadowMap(view, light);
-        else _shader.SetShadow(Matrix4x4.Identity, default, default, 0, 0f, 0f);
+        else _shader.SetShadow(Matrix4x4.Identity, default, 0, 0f, 0f);
 
         // scaled up over the whole window, the world's target leaves nothing of the window's own clear to see
         if (scaled) BeginScaledTarget(targetWidth, targetHeight);
