@@ -17,12 +17,11 @@ internal sealed partial class WorldRenderer
     /// <summary>A group not drawn for this many frames gives its buffers back (kept a while, as people step in and out of range).</summary>
     private const int GroupEvictFrames = GpuMeshCache.EvictAfterFrames;
 
-    private void GatherGroups(Runtime runtime)
+    /// <summary>The groups the scene walk found this frame, each with its merged mesh.</summary>
+    private void GatherGroups()
     {
-        _groupsFound.Clear();
         _liveGroups.Clear();
         _grouped.Clear();
-        SceneQuery.CollectActive(runtime, _groupsFound);
         foreach (var g in _groupsFound)
         {
             if (!_merged.TryGetValue(g, out var merged)) _merged.Add(g, merged = new MergedGroup(g));

@@ -151,10 +151,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Live renderers, lines and merged batches of this frame; renderers that a batch draws are left out.</summary>
     private void Gather(Runtime runtime)
     {
-        _renderers.Clear();
-        _lines.Clear();
-        _staticRoots.Clear();
-        SceneQuery.CollectActive(runtime, _staticRoots);
+        CollectScene(runtime);
         // batches whose root went away are dropped; new roots get a batch
         for (var i = _batches.Count - 1; i >= 0; i--)
         {
@@ -180,16 +177,55 @@ internal sealed partial class WorldRenderer : IDisposable
         _premerge?.Dispose();
         _premerge = null;
 
-        SceneQuery.CollectActive(runtime, _renderers);
-        SceneQuery.CollectActive(runtime, _lines);
-        _contactSources.Clear();
-        SceneQuery.CollectActive(runtime, _contactSources);
-        _emitters.Clear();
-        SceneQuery.CollectActive(runtime, _emitters);
-        GatherGroups(runtime);
+        GatherGroups();
         _visible.Clear();
         foreach (var r in _renderers)
             if (!_batched.Contains(r) && !_grouped.Contains(r)) _visible.Add(r);
+    }
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+
+    /// <summary>
+    /// Every active, enabled thing the frame draws, in hierarchy order, in one walk of the scene: the city's
+    /// thousands of objects cost a walk each, and the frame needs six kinds of them.
+    /// </summary>
+    private void CollectScene(Runtime runtime)
+    {
+        _staticRoots.Clear();
+        _renderers.Clear();
+        _lines.Clear();
+        _contactSources.Clear();
+        _emitters.Clear();
+        _groupsFound.Clear();
+        _roots.Clear();
+        runtime.CollectRoots(_roots);
+        for (var i = 0; i < _roots.Count; i++) Collect(_roots[i]);
+        _roots.Clear();
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        _components.Clear();
+        o.GetComponents(_components);
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.isActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer r: _renderers.Add(r); break;
+                case StaticGeometry g: _staticRoots.Add(g); break;
+                case MeshGroup g: _groupsFound.Add(g); break;
+                case LineRenderer l: _lines.Add(l); break;
+                case ContactShadow s: _contactSources.Add(s); break;
+                case ParticleEmitter e: _emitters.Add(e); break;
+            }
+        }
+        _components.Clear();
+        var t = o.transform;
+        for (var i = 0; i < t.childCount; i++) Collect(t.GetChild(i).sceneObject);
     }
 
     private bool WithinDrawDistance(Vector3 center, float radius, in ViewMatrices view)
