@@ -1,4 +1,5 @@
 using System.Runtime;
+using CradleCity.Platform;
 
 namespace CradleCity.Desktop;
 
@@ -49,14 +50,7 @@ internal sealed class StartJitProfile : IDisposable
     }
 
     /// <summary><c>$XDG_CACHE_HOME/cradle-city</c>, or under <c>~/.cache</c> when that is unset or relative.</summary>
-    public static string DefaultCacheFolder()
-    {
-        var cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(cacheHome) && Path.IsPathFullyQualified(cacheHome)
-            ? cacheHome
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "cradle-city");
-    }
+    public static string DefaultCacheFolder() => UserFolder.Of("XDG_CACHE_HOME", ".cache");
 
     /// <summary>Ends the recording and keeps it for the next start; once, on the main thread, after a frame was drawn.</summary>
     public void Keep()

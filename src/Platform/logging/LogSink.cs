@@ -83,13 +83,8 @@ public sealed partial class LogSink : IDisposable
         DefaultLogFolder(Environment.GetEnvironmentVariable("XDG_STATE_HOME"),
                          Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string DefaultLogFolder(string? stateHome, string home)
-    {
-        string root = !string.IsNullOrEmpty(stateHome) && Path.IsPathFullyQualified(stateHome)
-            ? stateHome
-            : Path.Combine(home, ".local", "state");
-        return Path.Combine(root, "cradle-city", "logs");
-    }
+    internal static string DefaultLogFolder(string? stateHome, string home) =>
+        Path.Combine(UserFolder.Of(stateHome, home, Path.Combine(".local", "state")), "logs");
 
     /// <summary>A plain line: the log file and the capture; the terminal only when verbose.</summary>
     public void Write(string line)

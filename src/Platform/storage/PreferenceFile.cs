@@ -67,14 +67,8 @@ public sealed class PreferenceFile
         DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string DefaultPath(string? configHome, string home)
-    {
-        // The XDG rules say a relative value is invalid and must be ignored.
-        string root = !string.IsNullOrEmpty(configHome) && IOPath.IsPathFullyQualified(configHome)
-            ? configHome
-            : IOPath.Combine(home, ".config");
-        return IOPath.Combine(root, "cradle-city", "prefs.json");
-    }
+    internal static string DefaultPath(string? configHome, string home) =>
+        IOPath.Combine(UserFolder.Of(configHome, home, ".config"), "prefs.json");
 
     public int GetInt(string key)
     {
