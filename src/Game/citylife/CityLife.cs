@@ -28,7 +28,7 @@ public class CityLife : Component
     private readonly List<PigeonFlock> _flocks = new();
     private readonly List<RoadCrossing> _crossings = new();
     private readonly List<Transform> _story = new();
-    private readonly List<FillerButtonEvents> _zones = new();
+    private readonly List<(FillerButtonEvents zone, BoxCollider box)> _zones = new();
     private LifeObstacle[] _obstacles = new LifeObstacle[16];
     private LifeObstacle[] _keepClear = new LifeObstacle[16];
     private int _keepClearCount;
@@ -92,7 +92,7 @@ public class CityLife : Component
         if (storyRoot == null) return;
         foreach (var h in storyRoot.GetComponentsInChildren<HumanBehaviour>(includeInactive: true))
             if ((player == null || !h.transform.IsChildOf(player)) && !IsWalker(h.transform)) _story.Add(h.transform);
-        foreach (var z in storyRoot.GetComponentsInChildren<FillerButtonEvents>(includeInactive: true)) _zones.Add(z);
+        foreach (var z in storyRoot.GetComponentsInChildren<FillerButtonEvents>(includeInactive: true)) _zones.Add((z, z.sceneObject.GetComponent<BoxCollider>()));
     }
 
     private bool IsWalker(Transform t)
@@ -174,11 +174,11 @@ public class CityLife : Component
             if (!live.lookAt.IsGone() || !live.follow.IsGone()) PushShot(live.transform.position, look);
         }
         if (player == null || !player.sceneObject.activeInHierarchy) return;
-        foreach (var z in _zones)
+        foreach (var (z, box) in _zones)
         {
             if (!z.sceneObject.activeInHierarchy) continue;
             var at = z.transform.position;
-            var radius = ZoneRadius(z);
+            var radius = ZoneRadius(z, box);
             var rel = player.position - at;
             rel.Y = 0;
             if (rel.Length() > radius + zoneReach) continue;
@@ -201,24 +201,21 @@ public class CityLife : Component
             PushKeepClear(new LifeObstacle { position = from + d * (length * i / count), radius = shotHalfWidth });
     }
 
-    private static float ZoneRadius(FillerButtonEvents z)
+    private static float ZoneRadius(FillerButtonEvents z, BoxCollider box)
     {
-        var box = z.sceneObject.GetComponent<BoxCollider>();
         if (box == null) return 1f;
         var scale = z.transform.lossyScale;
         return MathF.Min(box.size.X * scale.X, box.size.Z * scale.Z) * 0.5f;
     }
 
-    private void PushKeepClear(in LifeObstacle o)
-    {
-        if (_keepClearCount == _keepClear.Length) Array.Resize(ref _keepClear, _keepClear.Length * 2);
-        _keepClear[_keepClearCount++] = o;
-    }
+    private void PushKeepClear(in LifeObstacle o) => Append(ref _keepClear, ref _keepClearCount, o);
 
-    private void Push(in LifeObstacle o)
+    private void Push(in LifeObstacle o) => Append(ref _obstacles, ref _obstacleCount, o);
+
+    private static void Append(ref LifeObstacle[] list, ref int count, in LifeObstacle o)
     {
-        if (_obstacleCount == _obstacles.Length) Array.Resize(ref _obstacles, _obstacles.Length * 2);
-        _obstacles[_obstacleCount++] = o;
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = o;
     }
 
     private void UpdateCrossings()
