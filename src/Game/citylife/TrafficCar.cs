@@ -212,8 +212,8 @@ public class TrafficCar : Component
             _giving = false;
             // it waits short of the bend, clear of the corner the vehicle comes round
             if (bend < float.MaxValue) return MathF.Sqrt(2f * braking * MathF.Max(0, bend - BendClearance - halfLength));
-            // back into its lane once the way there is free
-            if (_offset != 0 && Clear(0, halfLength + 0.5f, 2 * halfLength)) _offsetTarget = 0;
+            // back into its lane once the way there is free (already headed there, there is nothing to feel for)
+            if (_offset != 0 && _offsetTarget != 0 && Clear(0, halfLength + 0.5f, 2 * halfLength)) _offsetTarget = 0;
             return float.MaxValue;
         }
 
@@ -232,6 +232,12 @@ public class TrafficCar : Component
         var fallbackRoom = MathF.Abs(across - _offset) - need;
         for (var pass = committed ? 0 : 1; pass < 2 && float.IsNaN(chosen); pass++)
         {
+            // past one that stands, its own line is the best place whenever it leaves room there, and it needs no rays
+            if (pass == 1 && kind == Threat.Standing && MathF.Abs(across) - need >= MinRoom)
+            {
+                chosen = 0;
+                break;
+            }
             var best = float.MinValue;
             foreach (var share in (ReadOnlySpan<float>)[1f, -1f, 0.6f, -0.6f, 0f])
             {
@@ -241,11 +247,15 @@ public class TrafficCar : Component
                 if (kind != Threat.Standing && MathF.Abs(across - _offset) > 0.3f && MathF.Sign(across - place) != MathF.Sign(across - _offset)) continue;
                 var room = MathF.Abs(across - place) - need;
                 if (room <= fallbackRoom && room < MinRoom) continue;
-                if (place != 0 && !Clear(place, halfLength + 0.5f, reachAhead)) continue;
-                if (room < MinRoom) { fallback = place; fallbackRoom = room; continue; }
                 // past a vehicle that stands it moves over no more than it must; for one that moves, as far as it can
                 var score = kind == Threat.Standing ? -MathF.Abs(place) : room;
-                if (score > best) { best = score; chosen = place; chosenRoom = room; }
+                // a place with room that scores no better than one already found is never taken: its rays are spared
+                if (room >= MinRoom && score <= best) continue;
+                if (place != 0 && !Clear(place, halfLength + 0.5f, reachAhead)) continue;
+                if (room < MinRoom) { fallback = place; fallbackRoom = room; continue; }
+                best = score;
+                chosen = place;
+                chosenRoom = room;
             }
         }
         if (float.IsNaN(chosen))
@@ -318,6 +328,16 @@ public class TrafficCar : Component
         var right = new Vector3(dir.Z, 0, -dir.X);
         var from = at - dir * behind;
         var length = behind + ahead;
+        // the player's vehicles first: they cost no rays
+        foreach (ref readonly var o in life.Obstacles)
+        {
+            if (!o.vehicle) continue;
+            var rel = o.position - at;
+            var along = Vector3.Dot(rel, dir);
+            var across = Vector3.Dot(rel, right) - place;
+            if (along > -behind - o.Reach(dir) && along < ahead + o.Reach(dir) && MathF.Abs(across) < halfWidth + o.Reach(right) + MinRoom)
+                return false;
+        }
         // its two sides and its middle: a parked car is narrower than the space between its sides
         foreach (var height in (ReadOnlySpan<float>)[0.08f, 0.7f])
         {
@@ -332,15 +352,6 @@ public class TrafficCar : Component
                 var reach = toward * place + halfWidth + 0.15f;
                 if (reach > 0 && Physics.Raycast(at + dir * station + up, right * toward, reach, life.StaticMask)) return false;
             }
-        }
-        foreach (ref readonly var o in life.Obstacles)
-        {
-            if (!o.vehicle) continue;
-            var rel = o.position - at;
-            var along = Vector3.Dot(rel, dir);
-            var across = Vector3.Dot(rel, right) - place;
-            if (along > -behind - o.Reach(dir) && along < ahead + o.Reach(dir) && MathF.Abs(across) < halfWidth + o.Reach(right) + MinRoom)
-                return false;
         }
         return true;
     }
