@@ -11,6 +11,9 @@ public static class ExtraBenchmarks
         yield return GameplayWalking(content, frames);
     }
 
+    /// <summary>Frames of one round of the walk: 10 s forward, 10 s back.</summary>
+    private const int WalkRound = 1200;
+
     /// <summary>The "Gameplay" scene with the player walking up the street (held forward key), headless.</summary>
     public static FrameStats GameplayWalking(string content, int frames)
     {
@@ -34,15 +37,21 @@ public static class ExtraBenchmarks
         void Walk()
         {
             n++;
-            rt.Input.SetScriptAxis(InputState.AxisVertical, (n / 600) % 2 == 0 ? 1f : -1f);
+            rt.Input.SetScriptAxis(InputState.AxisVertical, n % WalkRound < WalkRound / 2 ? 1f : -1f);
             Frame();
         }
         for (var i = 0; i < 10; i++) Frame();
-        FrameStats.Warm(Walk);
+        // two rounds of the walk at least, until the JIT is done; then on to the start of a round, so the timed frames
+        // begin at the same point of the walk however long the warm-up took
+        var (warmFrames, warmSeconds) = FrameStats.WarmUntilCompiled(Walk, minFrames: 2 * WalkRound);
+        while (n % WalkRound != 0) Walk();
         var physics0 = rt.PhysicsStepTicks;
         var (median, p95, bytes) = FrameStats.Time(Walk, frames, warmup: 0);
         var physicsUs = (rt.PhysicsStepTicks - physics0) * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames;
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return new FrameStats("Gameplay scene, player walking (game + physics, no drawing)", median, p95, bytes, PhysicsMedianUs: physicsUs);
+        return new FrameStats("Gameplay scene, player walking (game + physics, no drawing)", median, p95, bytes, PhysicsMedianUs: physicsUs)
+        {
+            Warmup = $"{warmFrames} frames in {warmSeconds:F1} s, until nothing more was compiled",
+        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using CradleCity.Platform;
 
 namespace CradleCity.Bench;
@@ -19,6 +20,8 @@ public static class Program
         var content = FindContent();
         // alloc [scene]: which frames of a walk allocate, and the allocation ticks by type
         if (args.Length > 0 && args[0] == "alloc") return AllocationTrace.Run(content, args.Length > 1 ? args[1] : "Gameplay");
+        // trace [blocks]: the Gameplay walk from its first frame, 300 frames a block, with where the player is and the JIT's count
+        if (args.Length > 0 && args[0] == "trace") return WalkTrace.Run(content, args.Length > 1 && int.TryParse(args[1], out var tb) ? tb : 60);
         if (args.Length > 0 && args[0] == "coldstart")
         {
             // coldstart [rounds] [OTHER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
@@ -102,6 +105,7 @@ public static class Program
         Console.WriteLine($"  managed bytes allocated per frame     {s.BytesPerFrame,8:F1} B (goal 0)");
         if (s.PhysicsMedianUs is { } p)
             Console.WriteLine($"  physics step alone, mean per frame    {p,8:F1} µs");
+        if (s.Warmup != null) Console.WriteLine($"  warm-up                               {s.Warmup}");
     }
 
     private static string FindContent()
@@ -121,11 +125,38 @@ public static class Program
 /// <summary>Timings of one measured run, in microseconds.</summary>
 public sealed record FrameStats(string Name, double MedianUs, double P95Us, double BytesPerFrame, double FloorMedianUs = 0, double? PhysicsMedianUs = null)
 {
+    /// <summary>How long the warm-up ran, when it ran until the JIT was done.</summary>
+    public string Warmup { get; init; }
+
     /// <summary>Warms up by count and by time, so tiered compilation has promoted the hot paths.</summary>
     public static void Warm(Action frame, int frames = 1000)
     {
         var w = Stopwatch.StartNew();
         for (var i = 0; i < frames || w.Elapsed.TotalSeconds < 1.5; i++) frame();
+    }
+
+    /// <summary>
+    /// Warms up until the JIT has stopped compiling: a scene with much game code is still being promoted to its
+    /// optimised code several seconds in, so a fixed warm-up would time code the game only runs at first. Stops once
+    /// nothing was compiled for <paramref name="quietSeconds"/> (and at least <paramref name="minFrames"/> frames ran),
+    /// or after <paramref name="maxSeconds"/>; returns the frames and seconds it took.
+    /// </summary>
+    public static (int frames, double seconds) WarmUntilCompiled(Action frame, int minFrames, double quietSeconds = 1.0, double maxSeconds = 30)
+    {
+        var w = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        var frames = 0;
+        while (w.Elapsed.TotalSeconds < maxSeconds)
+        {
+            frame();
+            frames++;
+            var now = w.Elapsed.TotalSeconds;
+            var count = JitInfo.GetCompiledMethodCount();
+            if (count != compiled) { compiled = count; quietSince = now; }
+            else if (frames >= minFrames && now - quietSince >= quietSeconds) break;
+        }
+        return (frames, w.Elapsed.TotalSeconds);
     }
 
     /// <summary>Runs warm-up frames, then measures each frame and the bytes allocated on this thread.</summary>
