@@ -146,7 +146,18 @@ public sealed partial class PhysicsSystem
 
     private static void SyncOwnBody(ColliderLink link, Vector3 p, Quaternion r)
     {
-        // each setter updates the body's bounds and drops its contacts: only what changed is set
+        // each setter updates the body's bounds and drops its contacts: only what changed is set, and a body that moved
+        // and turned (a passer-by, a car) has its turn written straight into its data, so the move's setter does that
+        // work once for both
+        if (p != link.PosePosition && r != link.PoseRotation)
+        {
+            link.PosePosition = p;
+            link.PoseRotation = r;
+            var body = link.Body!;
+            body.Data.Orientation = r;
+            body.Position = p;
+            return;
+        }
         if (p != link.PosePosition)
         {
             link.PosePosition = p;

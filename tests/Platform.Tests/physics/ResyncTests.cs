@@ -47,4 +47,25 @@ public sealed class ResyncTests
         Assert.Equal(top, after.point.Y, 3);
         if (change == "layer set") Assert.False(Query.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, layerMask: 1));
     }
+
+    [Fact]
+    public void AStaticColliderMovedAndTurnedEachStepIsFoundWhereItStandsTurned()
+    {
+        using var f = new PhysicsFixture();
+        // a long, thin box walking off along z and turning a little more each step, as a passer-by does
+        var plank = Box("Plank", Vector3.Zero, new Vector3(6, 1, 0.4f));
+        f.Steps(3);
+        for (var step = 1; step <= 6; step++)
+        {
+            var at = new Vector3(0, 0, 2f * step);
+            var heading = 15f * step * MathF.PI / 180f;
+            plank.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+            f.Steps(1);
+            // 2.5 m out along its long side, turned, and the same distance out along where that side pointed before the turns
+            var along = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+            Assert.True(Query.Raycast(at + along * 2.5f + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit), $"step {step}");
+            Assert.Equal(0.5f, hit.point.Y, 3);
+            Assert.False(Query.Raycast(at + new Vector3(2.5f, 5, 0), -Vector3.UnitY), $"step {step}");
+        }
+    }
 }
