@@ -22,6 +22,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "alloc") return AllocationTrace.Run(content, args.Length > 1 ? args[1] : "Gameplay");
         // trace [blocks]: the Gameplay walk from its first frame, 300 frames a block, with where the player is and the JIT's count
         if (args.Length > 0 && args[0] == "trace") return WalkTrace.Run(content, args.Length > 1 && int.TryParse(args[1], out var tb) ? tb : 60);
+        // fingerprint [rounds] [level]: where the walk (or a level's playthrough) has left the player and the city's life
+        // every 1,200 frames, to compare builds by
+        if (args.Length > 0 && args[0] == "fingerprint")
+            return WalkFingerprint.Run(content, args.Length > 1 && int.TryParse(args[1], out var fr) ? fr : 10,
+                args.Length > 2 && int.TryParse(args[2], out var fl) ? fl : null);
         if (args.Length > 0 && args[0] == "coldstart")
         {
             // coldstart [rounds] [OTHER_BUILD_DIR]: process start to the first drawn frame against a bare raylib window
