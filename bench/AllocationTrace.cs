@@ -35,10 +35,12 @@ public static class AllocationTrace
         var dir = Directory.CreateTempSubdirectory("cc-bench-alloc-");
         try
         {
+            // the log to its file only, as the game's own runs write it: a capture in memory would be a list that grows
+            // with every line (warnings still reach the terminal)
             var options = new LaunchOptions
             {
                 Headless = true, FixedDt = 1f / 60f, Scene = scene, ContentPath = content,
-                PrefsPath = Path.Combine(dir.FullName, "prefs.json"), LogPath = Path.Combine(dir.FullName, "run.log"), CaptureLog = true,
+                PrefsPath = Path.Combine(dir.FullName, "prefs.json"), LogPath = Path.Combine(dir.FullName, "run.log"),
             };
             using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
             var rt = session.Runtime;

@@ -30,7 +30,7 @@ public class PlaceAudio : Component
         if (!first) current.isCurrent = false;
         current = best;
         best.isCurrent = true;
-        Log.Write($"place: {best.placeName}");
+        Log.Write(best.ArrivalLine);
         var controller = AudioController.audioControllerInstance;
         if (best.music < 0 || controller.IsGone() || best.music >= controller.AudioClips.Count) return;
         // the scene opens on its place's motif (whatever a level's start chose a moment ago goes at once); later arrivals blend

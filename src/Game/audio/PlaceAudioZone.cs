@@ -41,6 +41,21 @@ public class PlaceAudioZone : Component
 
     internal float Volume => size.X * size.Y * size.Z;
 
+    // the log's line for an arrival, made at the first one: the walk in and out of a place makes no garbage after that
+    private string _arrivalLine, _arrivalName;
+    internal string ArrivalLine
+    {
+        get
+        {
+            if (!ReferenceEquals(_arrivalName, placeName))
+            {
+                _arrivalName = placeName;
+                _arrivalLine = "place: " + placeName;
+            }
+            return _arrivalLine;
+        }
+    }
+
     protected override void OnCreated()
     {
         _source = GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
