@@ -70,12 +70,15 @@ public class FillerButtonEvents : Component
     public FillerButton Button;
     public EventHook OnFillerCompletion;
 
+    // made once: a new delegate each time the player steps into the zone would be garbage every time
+    private Action _onFillBarComplete;
+
     public void FillerButtonEventsAssign()
     {
         Button.sceneObject.SetActive(true);
         Button.fillImage.sceneObject.SetActive(true);
         EnsureHook().RemoveAllListeners();
-        EnsureHook().AddListener(onFillBarComplete);
+        EnsureHook().AddListener(_onFillBarComplete ??= onFillBarComplete);
     }
 
     public void onFillBarComplete()
