@@ -230,6 +230,11 @@ public class TrafficCar : Component
         // failing that, the most room it can have on its own side of the vehicle's track
         var fallback = _offset;
         var fallbackRoom = MathF.Abs(across - _offset) - need;
+        // past one that stands the places short of room count only when its own line is not free either: they are felt
+        // for last, in the same order, and only then
+        Span<float> tightPlace = stackalloc float[6];
+        Span<float> tightRoom = stackalloc float[6];
+        var tight = 0;
         for (var pass = committed ? 0 : 1; pass < 2 && float.IsNaN(chosen); pass++)
         {
             // past one that stands, its own line is the best place whenever it leaves room there, and it needs no rays
@@ -246,6 +251,12 @@ public class TrafficCar : Component
                 // never across the track of one that moves: that is cutting in front of it
                 if (kind != Threat.Standing && MathF.Abs(across - _offset) > 0.3f && MathF.Sign(across - place) != MathF.Sign(across - _offset)) continue;
                 var room = MathF.Abs(across - place) - need;
+                if (kind == Threat.Standing && room < MinRoom)
+                {
+                    tightPlace[tight] = place;
+                    tightRoom[tight++] = room;
+                    continue;
+                }
                 if (room <= fallbackRoom && room < MinRoom) continue;
                 // past a vehicle that stands it moves over no more than it must; for one that moves, as far as it can
                 var score = kind == Threat.Standing ? -MathF.Abs(place) : room;
@@ -264,7 +275,18 @@ public class TrafficCar : Component
             // short of one that stands or comes, and it does not brake in front of one catching it up
             _giving = false;
             _hurry = kind == Threat.Coming;
-            _offsetTarget = kind == Threat.Standing && Clear(0, halfLength + 0.5f, 2 * halfLength) ? 0 : fallback;
+            if (kind == Threat.Standing && Clear(0, halfLength + 0.5f, 2 * halfLength)) _offsetTarget = 0;
+            else
+            {
+                for (var i = 0; i < tight; i++)
+                {
+                    var place = tightPlace[i];
+                    if (tightRoom[i] <= fallbackRoom || (place != 0 && !Clear(place, halfLength + 0.5f, reachAhead))) continue;
+                    fallback = place;
+                    fallbackRoom = tightRoom[i];
+                }
+                _offsetTarget = fallback;
+            }
             return kind == Threat.Coming ? 0 : float.MaxValue;
         }
         _hurry = kind == Threat.Coming;
