@@ -136,8 +136,18 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        position = worldPosition;
-        rotation = worldRotation;
+        // as the two setters would, but one change: the colliders below (a passer-by's, a car's) are told once
+        if (_parent == null)
+        {
+            _localPosition = worldPosition;
+            _localRotation = Quaternion.Normalize(worldRotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(worldPosition);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        }
+        Changed();
     }
 
     /// <summary>

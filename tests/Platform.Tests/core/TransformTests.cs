@@ -69,6 +69,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void SetPositionAndRotationUnderAMovedTurnedScaledParentMatchesThePositionAndRotationSetters()
+    {
+        using var t = new HeadlessRuntime();
+        var parent = new SceneObject("P");
+        parent.transform.position = new Vector3(3, 1, -2);
+        parent.transform.eulerAngles = new Vector3(10, 70, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var both = new SceneObject("Both");
+        var apart = new SceneObject("Apart");
+        both.transform.SetParent(parent.transform);
+        apart.transform.SetParent(parent.transform);
+        var at = new Vector3(-4, 0.5f, 6);
+        var turn = Angles.FromEuler(0, -35, 5);
+
+        both.transform.SetPositionAndRotation(at, turn);
+        apart.transform.position = at;
+        apart.transform.rotation = turn;
+
+        Assert.Equal(apart.transform.localPosition, both.transform.localPosition);
+        Assert.Equal(apart.transform.localRotation, both.transform.localRotation);
+        Assert.True(Vector3.Distance(at, both.transform.position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, both.transform.rotation)) > 0.99999f);
+    }
+
+    [Fact]
     public void LookRotationFacesTheTarget()
     {
         using var t = new HeadlessRuntime();
