@@ -1,5 +1,4 @@
 using System.Diagnostics.Tracing;
-using CradleCity.Platform;
 
 namespace CradleCity.Bench;
 
@@ -32,50 +31,28 @@ public static class AllocationTrace
 
     public static int Run(string content, string scene)
     {
-        var dir = Directory.CreateTempSubdirectory("cc-bench-alloc-");
-        try
-        {
-            // the log to its file only, as the game's own runs write it: a capture in memory would be a list that grows
-            // with every line (warnings still reach the terminal)
-            var options = new LaunchOptions
-            {
-                Headless = true, FixedDt = 1f / 60f, Scene = scene, ContentPath = content,
-                PrefsPath = Path.Combine(dir.FullName, "prefs.json"), LogPath = Path.Combine(dir.FullName, "run.log"),
-            };
-            using var session = GameSession.Start(options, [typeof(CradleCity.Game.GameAssembly).Assembly]);
-            var rt = session.Runtime;
-            var n = 0;
-            void Walk()
-            {
-                n++;
-                rt.Input.SetScriptAxis(InputState.AxisVertical, (n / 600) % 2 == 0 ? 1f : -1f);
-                session.BeginFrame(1f / 60f);
-                session.EndFrame();
-            }
-            for (var i = 0; i < WarmFrames; i++) Walk();
+        // the log to its file only, as the game's own runs write it: a capture in memory would be a list that grows
+        // with every line (warnings still reach the terminal)
+        using var walk = new GameplayWalk(content, captureLog: false, scene: scene);
+        for (var i = 0; i < WarmFrames; i++) walk.Step();
 
-            var sizes = new SortedDictionary<long, int>();
-            for (var i = 0; i < CountedFrames; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Walk();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (bytes != 0) sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
-            }
-            Console.WriteLine($"{scene}, walking, headless: frames that allocated, of {CountedFrames} after {WarmFrames} warm-up frames");
-            if (sizes.Count == 0) Console.WriteLine("  none");
-            foreach (var (bytes, frames) in sizes) Console.WriteLine($"  {bytes,8} B  in {frames} frames");
-
-            using var ticks = new TickListener();
-            for (var i = 0; i < TickFrames; i++) Walk();
-            Console.WriteLine($"allocation ticks by type over {TickFrames} more frames");
-            if (ticks.Types.Count == 0) Console.WriteLine("  none");
-            foreach (var (type, count) in ticks.Types) Console.WriteLine($"  {count,8}  {type}");
-            return 0;
-        }
-        finally
+        var sizes = new SortedDictionary<long, int>();
+        for (var i = 0; i < CountedFrames; i++)
         {
-            try { dir.Delete(true); } catch (IOException) { }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            walk.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
         }
+        Console.WriteLine($"{scene}, walking, headless: frames that allocated, of {CountedFrames} after {WarmFrames} warm-up frames");
+        if (sizes.Count == 0) Console.WriteLine("  none");
+        foreach (var (bytes, frames) in sizes) Console.WriteLine($"  {bytes,8} B  in {frames} frames");
+
+        using var ticks = new TickListener();
+        for (var i = 0; i < TickFrames; i++) walk.Step();
+        Console.WriteLine($"allocation ticks by type over {TickFrames} more frames");
+        if (ticks.Types.Count == 0) Console.WriteLine("  none");
+        foreach (var (type, count) in ticks.Types) Console.WriteLine($"  {count,8}  {type}");
+        return 0;
     }
 }

@@ -16,43 +16,24 @@ public static class WalkTrace
 
     public static int Run(string content, int blocks)
     {
-        var dir = Directory.CreateTempSubdirectory("cc-bench-trace-");
-        try
+        using var walk = new GameplayWalk(content);
+        for (var i = 0; i < 10; i++) walk.Frame();
+        var life = SceneObject.FindFirst<CityLife>();
+        var samples = new double[Block];
+        var clock = Stopwatch.StartNew();
+        Console.WriteLine("frames   median µs   player (x, z)      people  cars  compiled  seconds");
+        for (var b = 0; b < blocks; b++)
         {
-            var options = new LaunchOptions
+            for (var i = 0; i < Block; i++)
             {
-                Headless = true, FixedDt = 1f / 60f, Scene = "Gameplay", ContentPath = content,
-                PrefsPath = Path.Combine(dir.FullName, "prefs.json"), LogPath = Path.Combine(dir.FullName, "run.log"), CaptureLog = true,
-            };
-            using var session = GameSession.Start(options, [typeof(GameAssembly).Assembly]);
-            var rt = session.Runtime;
-            var n = 0;
-            for (var i = 0; i < 10; i++) { session.BeginFrame(1f / 60f); session.EndFrame(); }
-            var life = SceneObject.FindFirst<CityLife>();
-            var samples = new double[Block];
-            var clock = Stopwatch.StartNew();
-            Console.WriteLine("frames   median µs   player (x, z)      people  cars  compiled  seconds");
-            for (var b = 0; b < blocks; b++)
-            {
-                for (var i = 0; i < Block; i++)
-                {
-                    // the bench's walk: 10 s forward, 10 s back
-                    n++;
-                    rt.Input.SetScriptAxis(InputState.AxisVertical, (n / 600) % 2 == 0 ? 1f : -1f);
-                    var t0 = Stopwatch.GetTimestamp();
-                    session.BeginFrame(1f / 60f);
-                    session.EndFrame();
-                    samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-                }
-                Array.Sort(samples);
-                var p = life?.player != null ? life.player.position : default;
-                Console.WriteLine($"{n,6}  {samples[Block / 2],9:F1}   ({p.X,6:F1}, {p.Z,6:F1})   {life?.Pedestrians.Count ?? 0,6}  {life?.Cars.Count ?? 0,4}  {JitInfo.GetCompiledMethodCount(),8}  {clock.Elapsed.TotalSeconds,7:F2}");
+                var t0 = Stopwatch.GetTimestamp();
+                walk.Step();
+                samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             }
-            return 0;
+            Array.Sort(samples);
+            var p = life?.player != null ? life.player.position : default;
+            Console.WriteLine($"{walk.Steps,6}  {samples[Block / 2],9:F1}   ({p.X,6:F1}, {p.Z,6:F1})   {life?.Pedestrians.Count ?? 0,6}  {life?.Cars.Count ?? 0,4}  {JitInfo.GetCompiledMethodCount(),8}  {clock.Elapsed.TotalSeconds,7:F2}");
         }
-        finally
-        {
-            try { dir.Delete(true); } catch (IOException) { }
-        }
+        return 0;
     }
 }
