@@ -181,6 +181,7 @@ public class TrafficCar : Component
         var kind = Threat.None;
         var threatAhead = 0f;
         var bend = float.MaxValue;
+        _bendSampled = false;
         foreach (ref readonly var o in life.Obstacles)
         {
             if (!o.vehicle) continue;
@@ -309,13 +310,26 @@ public class TrafficCar : Component
     /// <summary>Metres it waits short of a bend in its lane (measured from where the lane has turned a little), for a vehicle coming round it.</summary>
     private const float BendClearance = 14f;
 
+    /// <summary>Metres ahead along its lane it looks for a bend.</summary>
+    private static readonly float[] BendLooks = [6f, 12f, 18f, 24f, 30f, 36f];
+    private readonly Vector3[] _bendAt = new Vector3[6], _bendDir = new Vector3[6];
+    private bool _bendSampled;
+
     /// <summary>How far along its lane the bend lies round which the vehicle comes down the road toward it (none: no bend, or it does not come).</summary>
     private float ComingRoundTheBend(in LifeObstacle o, Vector3 fwd)
     {
-        var bend = float.MaxValue;
-        foreach (var look in (ReadOnlySpan<float>)[6f, 12f, 18f, 24f, 30f, 36f])
+        // the lane ahead is the same for every vehicle looked at this frame: sampled once
+        if (!_bendSampled)
         {
-            var at = path.Sample(_s + look, out var dir);
+            for (var i = 0; i < BendLooks.Length; i++) _bendAt[i] = path.Sample(_s + BendLooks[i], out _bendDir[i]);
+            _bendSampled = true;
+        }
+        var bend = float.MaxValue;
+        for (var i = 0; i < BendLooks.Length; i++)
+        {
+            var look = BendLooks[i];
+            var at = _bendAt[i];
+            var dir = _bendDir[i];
             if (Vector3.Dot(dir, fwd) > 0.9f) continue;
             bend = MathF.Min(bend, look);
             var rel = o.position - at;
