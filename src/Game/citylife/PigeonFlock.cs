@@ -242,8 +242,8 @@ public class PigeonFlock : Component
         if (b.OnGround)
         {
             // wings folded: tucked flat along the back
-            b.leftWing.localRotation = Folded(-1);
-            b.rightWing.localRotation = Folded(1);
+            b.leftWing.localRotation = FoldedLeft;
+            b.rightWing.localRotation = FoldedRight;
         }
         else
         {
@@ -257,6 +257,8 @@ public class PigeonFlock : Component
             : b.mode == Pigeon.Mode.Walking ? MathF.Sin(b.peck) * 12f : 0f;
         b.head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, bob * Angles.Deg2Rad);
     }
+
+    private static readonly Quaternion FoldedLeft = Folded(-1), FoldedRight = Folded(1);
 
     private static Quaternion Folded(float side) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 75f * Angles.Deg2Rad);
 
