@@ -90,11 +90,9 @@ internal sealed partial class WorldRenderer
     private void DrawRun(MergedRun run, in Matrix4x4 model, int parts)
     {
         var texture = _textures.For(run.Material);
-        _shader.SetSurface(CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, bakedFaces: true);
         var gpu = run.Gpu(parts);
-        var matrix = ViewMatrices.ForRaylib(model);
-        Raylib.DrawMesh(gpu, _shader.Material, matrix);
-        Recording?.Add(new PreparedDraw(gpu, matrix, false, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, true));
+        _shader.Draw(gpu, model, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, bakedFaces: true);
+        Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), false, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, true));
         DrawnMeshes++;
     }
 

@@ -258,11 +258,12 @@ internal sealed partial class WorldRenderer : IDisposable
             var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far
                 : cell.At(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0));
             if (gpu.TriangleCount == 0) continue;
-            _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
+            var texture = _textures.For(cell.Material);
+            _shader.Draw(gpu, Matrix4x4.Identity, CradleCity.Platform.Color.white, cell.Material, texture, Vector3.One, bakedFaces: true);
+            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, texture, Vector3.One, true));
             DrawnMeshes++;
         }
+        _shader.EndDraws();
         _cellDraws.Clear();
     }
 
@@ -303,6 +304,7 @@ internal sealed partial class WorldRenderer : IDisposable
             if (d.Run != null) DrawRun(d.Run, d.Model, d.Detail);
             else DrawOne(d.Renderer!, d.Model, d.Detail);
         }
+        _shader.EndDraws();
         _opaqueDraws.Clear();
     }
 
@@ -325,6 +327,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model, 0);
+        _shader.EndDraws();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _seeThrough.Clear();
@@ -334,8 +337,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         if (!_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(r.mesh, detailLevel), _frame, out var gpu)) return;
         var texture = r.material == SurfaceMaterial.Sign ? SignTexture(r) : _textures.For(r.material);
-        _shader.SetSurface(r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
-        Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ForRaylib(model));
+        _shader.Draw(gpu, model, r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
         Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), false, r.color, r.material, texture, FaceCoordinates.ScaleOf(model), false));
         DrawnMeshes++;
     }
