@@ -255,8 +255,10 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var d in _cellDraws)
         {
             var cell = d.Cell;
+            // a small cell (a parked car on its own) is judged by its size on screen too, as the cars that move are
             var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far
-                : cell.At(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0));
+                : cell.At(Math.Max(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0),
+                    DetailLevelBySize(cell.Radius, d.Distance)));
             if (gpu.TriangleCount == 0) continue;
             var texture = _textures.For(cell.Material);
             _shader.Draw(gpu, Matrix4x4.Identity, CradleCity.Platform.Color.white, cell.Material, texture, Vector3.One, bakedFaces: true);
@@ -279,6 +281,13 @@ internal sealed partial class WorldRenderer : IDisposable
 
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
     private int DetailLevelAt(float distance) => distance < _quality.DetailDistance ? 0 : distance < 3f * _quality.DetailDistance ? 1 : 2;
+
+    /// <summary>Detail level of a thing of this radius by its size on the world's target: a thing a few dozen pixels across shows none of the facets its full mesh avoids, yet pays for every vertex.</summary>
+    private int DetailLevelBySize(float radius, float distance)
+    {
+        var pixels = radius * _pixelsPerMetre / MathF.Max(distance, 0.1f);
+        return pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
+    }
 
     private void DrawMeshes(in ViewMatrices view)
     {
