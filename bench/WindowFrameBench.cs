@@ -104,11 +104,9 @@ public static class WindowFrameBench
             Rlgl.SetMatrixProjection(ViewMatrices.ForRaylib(view.Projection));
             Rlgl.SetMatrixModelView(ViewMatrices.ForRaylib(view.View));
             Rlgl.SetCullFace(0);
-            foreach (var d in main)
-            {
-                shader.SetSurface(d.Color, d.Material, d.Texture, d.Scale, d.Baked);
-                Raylib.DrawMesh(d.Gpu, shader.Material, d.RaylibMatrix);
-            }
+            shader.SetFacades(world.Textures.Facades);
+            foreach (var d in main) shader.Draw(d.Gpu, ViewMatrices.ForRaylib(d.RaylibMatrix), d.Color, d.Material, d.Texture, d.Scale, d.Baked);
+            shader.EndDraws();
             world.Sky.Draw(view, light, world.Textures.Clouds, 1f);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);

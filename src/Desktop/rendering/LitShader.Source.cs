@@ -19,24 +19,23 @@ internal sealed partial class LitShader
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec4 vertexTint;
-        out vec2 faceCoord;
-        out vec2 faceSize;
+        // the face coordinates (xy) and the face's size (zw) in one output: the software renderer sets up every
+        // output of every triangle on the calling thread, and fewer, fuller ones cost it less
+        out vec4 face;
         out vec4 lightSpace;
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             vertexTint = vertexColor;
-            if (bakedFaces > 0.5) {
-                faceCoord = vertexTexCoord;
-                faceSize = vertexTexCoord2;
-            } else {
+            if (bakedFaces > 0.5) face = vec4(vertexTexCoord, vertexTexCoord2);
+            else {
                 // a unit box scaled by its object: metres from the box's lower corner, per face
                 vec3 p = (vertexPosition + 0.5) * objectScale;
                 vec3 n = abs(vertexNormal);
-                if (n.y > 0.5) { faceCoord = p.xz; faceSize = vec2(objectScale.x, vertexNormal.y > 0.0 ? -objectScale.z : 0.0); }
-                else if (n.x > 0.5) { faceCoord = vec2(vertexNormal.x > 0.0 ? p.z : objectScale.z - p.z, p.y); faceSize = objectScale.zy; }
-                else { faceCoord = vec2(vertexNormal.z > 0.0 ? objectScale.x - p.x : p.x, p.y); faceSize = objectScale.xy; }
+                if (n.y > 0.5) face = vec4(p.xz, objectScale.x, vertexNormal.y > 0.0 ? -objectScale.z : 0.0);
+                else if (n.x > 0.5) face = vec4(vertexNormal.x > 0.0 ? p.z : objectScale.z - p.z, p.y, objectScale.zy);
+                else face = vec4(vertexNormal.z > 0.0 ? objectScale.x - p.x : p.x, p.y, objectScale.xy);
             }
             // looked up a little off the surface, along its normal: keeps faces the sun grazes free of stripes
             lightSpace = lightViewProjection * vec4(worldPosition + normalize(worldNormal) * shadowNormalOffset, 1.0);
@@ -63,8 +62,9 @@ internal sealed partial class LitShader
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec4 vertexTint;
-        in vec2 faceCoord;
-        in vec2 faceSize;
+        in vec4 face;
+        #define faceCoord (face.xy)
+        #define faceSize (face.zw)
         in vec4 lightSpace;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
@@ -219,7 +219,14 @@ internal sealed partial class LitShader
             }
 
             float sunLight = clamp((dot(n, -sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
-            float shadow = sunShadow(n);
+            // the map only where the sun reaches: a face turned away is unlit whatever the map says, and the
+            // software renderer leaves the lookup out for every block of pixels that all turn away
+            float shadow = 1.0;
+        #if HIGHLIGHTS
+            if (sunLight > 0.0 || shine > 0.0) shadow = sunShadow(n);
+        #else
+            if (sunLight > 0.0) shadow = sunShadow(n);
+        #endif
             float skyShare = mix(lightShape.y, 1.0, 0.5 + 0.5 * n.y);
             vec3 lit = albedo * (skyLight * skyShare * occlusion + sunColor * sunLight * shadow);
         #if HIGHLIGHTS

@@ -27,11 +27,17 @@ internal sealed unsafe partial class LitShader : IDisposable
         public long Stamp = -1;
         public float LastBaked = -1;
         public Vector3 LastScale = new(float.NaN);
+        public Matrix4x4 LastModel = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        public CradleCity.Platform.Color LastColor = new(-1f, -1f, -1f, -1f);
     }
 
     private readonly Variant[] _variants;
+    /// <summary>The program bound for our own draws, or null when rlgl's own state is in place.</summary>
     private Variant? _current;
+    private bool _bound;
     private uint _lastTexture = uint.MaxValue;
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    private Texture2D _shadowDepth, _facades;
     // this frame's values, handed to each program the first time it draws in the frame
     private long _stamp;
     private Vector3 _sunDirection, _sunColor, _skyLight, _fogColor, _zenithColor, _cameraPosition, _shadowParams;
@@ -54,10 +60,6 @@ internal sealed unsafe partial class LitShader : IDisposable
             foreach (var v in _variants) if (v != null) Raylib.UnloadShader(v.Shader);
             throw;
         }
-        _current = _variants[0];
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = _variants[0].Shader;
-
         DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!Raylib.IsShaderValid(DepthShader) || DepthShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the shadow shader did not compile (GLSL 330 is required)");
@@ -83,6 +85,10 @@ internal sealed unsafe partial class LitShader : IDisposable
         };
         Raylib.SetShaderValue(shader, v.MetresPerRepeat, SurfacePatterns.MetresPerRepeat(kind), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, v.LightShape, new Vector2(SunWrap, GroundAmbientShare), ShaderUniformDataType.Vec2);
+        // each sampler reads its own texture unit for good: the draws bind textures to these units
+        Raylib.SetShaderValue(shader, Loc("texture0"), 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, Loc("texture1"), 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, Loc("texture2"), 2, ShaderUniformDataType.Int);
         return v;
     }
 
@@ -90,8 +96,6 @@ internal sealed unsafe partial class LitShader : IDisposable
     public Shader Shader => _variants[0].Shader;
     public Shader DepthShader { get; }
 
-    /// <summary>The material every mesh is drawn with; its program, colour and texture are set per draw.</summary>
-    public Material Material;
     /// <summary>The material of the shadow pass.</summary>
     public Material DepthMaterial;
 
@@ -110,13 +114,16 @@ internal sealed unsafe partial class LitShader : IDisposable
         _zenithColor = zenith;
         _fogRange = new Vector2(light.fogStart, MathF.Max(light.fogEnd, light.fogStart));
         _cameraPosition = view.CameraPosition;
+        _viewProjection = view.View * view.Projection;
         _stamp++;
         _current = null;
-        _lastTexture = uint.MaxValue;
+        _bound = false;
+        // every program's matrices are stale with the new view
+        foreach (var v in _variants) v.LastModel.M11 = float.NaN;
     }
 
     /// <summary>The building fronts' window and door tiles, bound for every draw.</summary>
-    public void SetFacades(Texture2D facades) => Material.Maps[(int)MaterialMapIndex.Normal].Texture = facades;
+    public void SetFacades(Texture2D facades) => _facades = facades;
 
     /// <summary>The sun's shadow map for this frame; a size of 0 draws without shadows.</summary>
     /// <param name="texelMetres">Width of one shadow-map texel in metres: the lookup moves off the surface by about that much.</param>
@@ -125,31 +132,80 @@ internal sealed unsafe partial class LitShader : IDisposable
         _shadowNormalOffset = texelMetres * 1.5f;
         _lightViewProjection = lightViewProjection;
         _shadowParams = new Vector3(size, strength, bias);
-        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+        _shadowDepth = depth;
         _stamp++;
-        _current = null;
     }
 
-    /// <summary>Colour, surface and texture of the next draw; <paramref name="bakedFaces"/> for merged meshes that carry their face coordinates.</summary>
-    public void SetSurface(CradleCity.Platform.Color color, SurfaceMaterial material, Texture2D texture, Vector3 objectScale, bool bakedFaces)
+    /// <summary>
+    /// Draws a mesh with this world matrix, colour, surface and texture; <paramref name="bakedFaces"/> for merged meshes
+    /// that carry their face coordinates. Straight through rlgl: a raylib mesh draw binds the program, every texture
+    /// and every matrix and unbinds them all again, which the software renderer pays for on every call; here only what
+    /// changed since the last draw is set. Call <see cref="EndDraws"/> before anything else draws.
+    /// </summary>
+    public void Draw(in Raylib_cs.Mesh gpu, in Matrix4x4 model, CradleCity.Platform.Color color, SurfaceMaterial material, Texture2D texture,
+        Vector3 objectScale, bool bakedFaces)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         var v = _variants[(int)material];
         if (!ReferenceEquals(v, _current))
         {
             if (v.Stamp != _stamp) Upload(v);
-            Material.Shader = v.Shader;
+            Rlgl.EnableShader(v.Shader.Id);
             _current = v;
+            if (!_bound)
+            {
+                // the shadow map and the facade tiles are the same for every program: bound once per pass
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(_shadowDepth.Id != 0 ? _shadowDepth.Id : Rlgl.GetTextureIdDefault());
+                Rlgl.ActiveTextureSlot(2);
+                Rlgl.EnableTexture(_facades.Id != 0 ? _facades.Id : Rlgl.GetTextureIdDefault());
+                Rlgl.ActiveTextureSlot(0);
+                _bound = true;
+                _lastTexture = uint.MaxValue;
+            }
+        }
+        if (model != v.LastModel)
+        {
+            var locs = v.Shader.Locs;
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], ViewMatrices.ForRaylib(model * _viewProjection));
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], ViewMatrices.ForRaylib(model));
+            // normals go through the inverse transpose; handed over transposed, that is the inverse itself
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+            v.LastModel = model;
+        }
+        if (color != v.LastColor)
+        {
+            var c = RaylibColors.From(color);
+            var tint = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+            Rlgl.SetUniform(v.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+            v.LastColor = color;
         }
         var baked = bakedFaces ? 1f : 0f;
-        if (baked != v.LastBaked) { Raylib.SetShaderValue(v.Shader, v.BakedFaces, baked, ShaderUniformDataType.Float); v.LastBaked = baked; }
-        if (!bakedFaces && objectScale != v.LastScale) { Set(v, v.ObjectScale, objectScale); v.LastScale = objectScale; }
+        if (baked != v.LastBaked) { Rlgl.SetUniform(v.BakedFaces, &baked, (int)ShaderUniformDataType.Float, 1); v.LastBaked = baked; }
+        if (!bakedFaces && objectScale != v.LastScale) { Rlgl.SetUniform(v.ObjectScale, &objectScale, (int)ShaderUniformDataType.Vec3, 1); v.LastScale = objectScale; }
         var id = texture.Id != 0 ? texture.Id : Rlgl.GetTextureIdDefault();
         if (id != _lastTexture)
         {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0 ? texture : new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rlgl.EnableTexture(id);
             _lastTexture = id;
         }
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+    }
+
+    /// <summary>Leaves rlgl as its own drawing expects it: no program, vertex array or textures of ours bound.</summary>
+    public void EndDraws()
+    {
+        if (_current == null) return;
+        Rlgl.DisableVertexArray();
+        for (var i = 2; i >= 0; i--)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+        _current = null;
+        _bound = false;
+        _lastTexture = uint.MaxValue;
     }
 
     /// <summary>This frame's light, fog, camera and shadow values into one program.</summary>
@@ -175,14 +231,9 @@ internal sealed unsafe partial class LitShader : IDisposable
 
     public void Dispose()
     {
-        // the materials' shaders and textures are ours or shared: detach them before the materials go
+        // the material's shader is ours: detach it before the material goes
         var defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Material.Shader = defaultShader;
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        Material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         DepthMaterial.Shader = defaultShader;
-        Raylib.UnloadMaterial(Material);
         Raylib.UnloadMaterial(DepthMaterial);
         foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
         Raylib.UnloadShader(DepthShader);

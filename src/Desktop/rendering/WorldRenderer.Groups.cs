@@ -58,10 +58,7 @@ internal sealed partial class WorldRenderer
                 size = MathF.Max(size, radius);
             }
             if (g.View.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
-            // a person a few dozen pixels tall shows none of the facets its full mesh avoids, yet pays for every vertex
-            var pixels = size * _pixelsPerMetre / MathF.Max(near, 0.1f);
-            var bySize = pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
-            g.Refresh(Math.Max(DetailLevelAt(near), bySize));
+            g.Refresh(Math.Max(DetailLevelAt(near), DetailLevelBySize(size, near)));
         }
     }
 
@@ -90,11 +87,9 @@ internal sealed partial class WorldRenderer
     private void DrawRun(MergedRun run, in Matrix4x4 model, int parts)
     {
         var texture = _textures.For(run.Material);
-        _shader.SetSurface(CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, bakedFaces: true);
         var gpu = run.Gpu(parts);
-        var matrix = ViewMatrices.ForRaylib(model);
-        Raylib.DrawMesh(gpu, _shader.Material, matrix);
-        Recording?.Add(new PreparedDraw(gpu, matrix, false, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, true));
+        _shader.Draw(gpu, model, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, bakedFaces: true);
+        Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), false, CradleCity.Platform.Color.white, run.Material, texture, Vector3.One, true));
         DrawnMeshes++;
     }
 

@@ -255,14 +255,17 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var d in _cellDraws)
         {
             var cell = d.Cell;
+            // a small cell (a parked car on its own) is judged by its size on screen too, as the cars that move are
             var gpu = d.Distance > _quality.CellSmallDetailDistance ? cell.Far
-                : cell.At(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0));
+                : cell.At(Math.Max(DetailLevelAt(d.Distance) + (cell.Material == SurfaceMaterial.Foliage ? _quality.FoliageCoarser : 0),
+                    DetailLevelBySize(cell.Radius, d.Distance)));
             if (gpu.TriangleCount == 0) continue;
-            _shader.SetSurface(CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, bakedFaces: true);
-            Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
-            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, _textures.For(cell.Material), Vector3.One, true));
+            var texture = _textures.For(cell.Material);
+            _shader.Draw(gpu, Matrix4x4.Identity, CradleCity.Platform.Color.white, cell.Material, texture, Vector3.One, bakedFaces: true);
+            Recording?.Add(new PreparedDraw(gpu, Matrix4x4.Identity, false, CradleCity.Platform.Color.white, cell.Material, texture, Vector3.One, true));
             DrawnMeshes++;
         }
+        _shader.EndDraws();
         _cellDraws.Clear();
     }
 
@@ -278,6 +281,13 @@ internal sealed partial class WorldRenderer : IDisposable
 
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
     private int DetailLevelAt(float distance) => distance < _quality.DetailDistance ? 0 : distance < 3f * _quality.DetailDistance ? 1 : 2;
+
+    /// <summary>Detail level of a thing of this radius by its size on the world's target: a thing a few dozen pixels across shows none of the facets its full mesh avoids, yet pays for every vertex.</summary>
+    private int DetailLevelBySize(float radius, float distance)
+    {
+        var pixels = radius * _pixelsPerMetre / MathF.Max(distance, 0.1f);
+        return pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
+    }
 
     private void DrawMeshes(in ViewMatrices view)
     {
@@ -303,6 +313,7 @@ internal sealed partial class WorldRenderer : IDisposable
             if (d.Run != null) DrawRun(d.Run, d.Model, d.Detail);
             else DrawOne(d.Renderer!, d.Model, d.Detail);
         }
+        _shader.EndDraws();
         _opaqueDraws.Clear();
     }
 
@@ -325,6 +336,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var d in _seeThrough) DrawOne(d.Renderer, d.Model, 0);
+        _shader.EndDraws();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _seeThrough.Clear();
@@ -334,8 +346,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         if (!_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(r.mesh, detailLevel), _frame, out var gpu)) return;
         var texture = r.material == SurfaceMaterial.Sign ? SignTexture(r) : _textures.For(r.material);
-        _shader.SetSurface(r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
-        Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ForRaylib(model));
+        _shader.Draw(gpu, model, r.color, r.material, texture, FaceCoordinates.ScaleOf(model), bakedFaces: false);
         Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), false, r.color, r.material, texture, FaceCoordinates.ScaleOf(model), false));
         DrawnMeshes++;
     }
