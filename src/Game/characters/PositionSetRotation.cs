@@ -7,21 +7,9 @@ public class PositionSetRotation : Component
 {
     public void SetpositionSetRotation(Transform TeleportPosition)
     {
-        var mover = GetComponent<CharacterMover>();
-        var isPlayer = mover != null && sceneObject.CompareTag("Player");
-        if (isPlayer)
-        {
-            GetComponent<PlayerCharacterController>().enabled = false;
-            mover.enabled = false;
-        }
-
         // the target's position relative to its parent, not its world position
-        if (!TeleportPosition.IsGone()) transform.SetPositionAndRotation(TeleportPosition.localPosition, TeleportPosition.rotation);
-
-        if (isPlayer)
-        {
-            mover.enabled = true;
-            GetComponent<PlayerCharacterController>().enabled = true;
-        }
+        if (TeleportPosition.IsGone()) return;
+        if (sceneObject.CompareTag("Player")) CharacterPlacement.Put(sceneObject, TeleportPosition.localPosition, TeleportPosition.rotation);
+        else transform.SetPositionAndRotation(TeleportPosition.localPosition, TeleportPosition.rotation);
     }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using CradleCity.Platform;
+
+namespace CradleCity.Game.Tests.Levels;
+
+/// <summary>Each level puts the player where its story begins: on the pavement or in its place, never in traffic or inside a wall.</summary>
+[Collection("Game statics")]
+public class LevelStartTests
+{
+    // every layer but the characters' (8) and the passers-by's (11)
+    private const int Solids = ~((1 << 8) | (1 << 11));
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < 12; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ThePlayerStartsOnWalkableGroundClearOfSolidsAndRoads(int level)
+    {
+        using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{level}}}},"float":{}}""");
+        run.Step();
+        // the one the player steers: the parent, or in the baby's levels the baby
+        var steered = run.Game.cameraManager.Brain.ActiveVirtualCamera?.follow ?? run.Game.player.transform;
+        var body = steered.sceneObject.GetComponent<CharacterMover>()!;
+        var feet = steered.position + body.center - new Vector3(0, body.height / 2, 0);
+        // the city blocks round the start switch on in the first frames
+        run.Step(3);
+
+        Assert.True(Physics.Raycast(feet + Vector3.UnitY, -Vector3.UnitY, out var ground, 1.4f, Solids), $"no ground under {feet}");
+        Assert.True(ground.normal.Y > 0.8f && MathF.Abs(ground.point.Y - feet.Y) < 0.25f,
+            $"the ground under {feet} is at {ground.point.Y:0.00} m, normal {ground.normal}");
+
+        // the body: a column of spheres the capsule's width, from just clear of the ground to its top
+        for (var y = body.radius + 0.08f; y <= body.height - body.radius; y += body.radius)
+            Assert.False(Physics.CheckSphere(feet + new Vector3(0, y, 0), body.radius - 0.01f, Solids), $"the start {feet} is inside a solid {y:0.00} m up");
+
+        var world = SceneObject.Find("/World")!;
+        foreach (var road in world.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (road.material != SurfaceMaterial.Asphalt) continue;
+            var b = road.bounds;
+            var inside = feet.X > b.min.X - 0.3f && feet.X < b.max.X + 0.3f && feet.Z > b.min.Z - 0.3f && feet.Z < b.max.Z + 0.3f;
+            Assert.False(inside, $"the start {feet} is on {road.sceneObject.name}");
+        }
+        Assert.Empty(run.Errors);
+    }
+}
