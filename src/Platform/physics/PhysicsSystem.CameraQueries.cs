@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace CradleCity.Platform;
@@ -30,5 +32,43 @@ public sealed partial class PhysicsSystem
         if (!CastRay(origin, direction, maxDistance, out _, out var normal, out var distance)) return maxDistance;
         if (distance <= 0 && normal == Vector3.Zero) return maxDistance;
         return MathF.Max(distance - radius, 0);
+    }
+
+    /// <summary>The level move that takes a sphere at <paramref name="center"/> out of the solid colliders around it
+    /// (outside <paramref name="ignore"/>'s hierarchy); zero when nothing is that close.</summary>
+    /// <remarks>Only the level part of each push counts: the ground under a low camera, or a ceiling over it, never moves it sideways.</remarks>
+    internal Vector3 LevelPushOut(Vector3 center, float radius, int layerMask, Transform? ignore)
+    {
+        if (_world == null || !(radius > 0) || !IsFinite(center)) return Vector3.Zero;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var reach = new Vector3(radius);
+        BeginQuery(layerMask, QueryTriggers.Ignore, hierarchy: ignore);
+        _candidates.Clear();
+        var box = new JBoundingBox(center - reach, center + reach);
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        var push = Vector3.Zero;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (!PassesFilter(_candidates[i])) continue;
+            var shape = (RigidBodyShape)_candidates[i];
+            var body = shape.RigidBody;
+            JQuaternion none = JQuaternion.Identity, rotation = body.Orientation;
+            JVector at = center, bodyPosition = body.Position;
+            if (!NarrowPhase.MprEpa(sphere, shape, none, rotation, at, bodyPosition, out _, out _, out var n, out var depth)) continue;
+            if (!(depth > 0) || !float.IsFinite(depth)) continue;
+            // the normal points from the sphere toward the other shape: away from it, level only
+            var away = -(Vector3)n;
+            away.Y = 0;
+            var level = away.Length();
+            if (level < 0.3f) continue;
+            var move = away / level * depth;
+            // the deepest push along each way wins, so two faces of one post do not add up
+            push.X = MathF.Abs(move.X) > MathF.Abs(push.X) ? move.X : push.X;
+            push.Z = MathF.Abs(move.Z) > MathF.Abs(push.Z) ? move.Z : push.Z;
+        }
+        EndQuery();
+        _candidates.Clear();
+        return push;
     }
 }
