@@ -43,19 +43,12 @@ public sealed partial class PhysicsSystem
         var sphere = SupportPrimitives.CreateSphere(radius);
         var reach = new Vector3(radius);
         BeginQuery(layerMask, QueryTriggers.Ignore, hierarchy: ignore);
-        _candidates.Clear();
-        var box = new JBoundingBox(center - reach, center + reach);
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        GatherAround(center, reach);
         var push = Vector3.Zero;
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (!PassesFilter(_candidates[i])) continue;
-            var shape = (RigidBodyShape)_candidates[i];
-            var body = shape.RigidBody;
-            JQuaternion none = JQuaternion.Identity, rotation = body.Orientation;
-            JVector at = center, bodyPosition = body.Position;
-            if (!NarrowPhase.MprEpa(sphere, shape, none, rotation, at, bodyPosition, out _, out _, out var n, out var depth)) continue;
+            if (!SinksInto(sphere, (RigidBodyShape)_candidates[i], center, out var n, out var depth)) continue;
             if (!(depth > 0) || !float.IsFinite(depth)) continue;
             // the normal points from the sphere toward the other shape: away from it, level only
             var away = -(Vector3)n;
@@ -70,5 +63,23 @@ public sealed partial class PhysicsSystem
         EndQuery();
         _candidates.Clear();
         return push;
+    }
+
+    /// <summary>Fills the candidate list with what the tree holds within <paramref name="reach"/> of <paramref name="center"/> on each axis.</summary>
+    private void GatherAround(Vector3 center, Vector3 reach)
+    {
+        _candidates.Clear();
+        var box = new JBoundingBox(center - reach, center + reach);
+        var sink = new ProxySink(_candidates);
+        _world!.DynamicTree.Query(ref sink, box);
+    }
+
+    /// <summary>How deep an upright shape at <paramref name="center"/> sinks into a collider's shape; the normal points from it toward the other.</summary>
+    private static bool SinksInto<T>(in T support, RigidBodyShape shape, Vector3 center, out JVector normal, out float depth) where T : ISupportMappable
+    {
+        var body = shape.RigidBody;
+        JQuaternion upright = JQuaternion.Identity, rotation = body.Orientation;
+        JVector at = center, bodyPosition = body.Position;
+        return NarrowPhase.MprEpa(support, shape, upright, rotation, at, bodyPosition, out _, out _, out normal, out depth);
     }
 }
