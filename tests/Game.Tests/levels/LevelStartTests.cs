@@ -10,15 +10,8 @@ public class LevelStartTests
     // every layer but the characters' (8) and the passers-by's (11)
     private const int Solids = ~((1 << 8) | (1 << 11));
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (var i = 0; i < 12; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(PlaythroughTests.Levels), MemberType = typeof(PlaythroughTests))]
     public void ThePlayerStartsOnWalkableGroundClearOfSolidsAndRoads(int level)
     {
         using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{level}}}},"float":{}}""");
@@ -45,6 +38,17 @@ public class LevelStartTests
             var b = road.bounds;
             var inside = feet.X > b.min.X - 0.3f && feet.X < b.max.X + 0.3f && feet.Z > b.min.Z - 0.3f && feet.Z < b.max.Z + 0.3f;
             Assert.False(inside, $"the start {feet} is on {road.sceneObject.name}");
+        }
+
+        // the first goal lies ahead in the opening frame, not behind the camera
+        var steps = run.Game.levelManager.LevelParent.transform.GetChild(level).sceneObject.GetComponent<LevelSteps>();
+        var goal = steps?.Current?.target;
+        if (goal != null)
+        {
+            var look = Camera.main.transform.forward;
+            var toGoal = goal.transform.position - Camera.main.transform.position;
+            var cos = Vector2.Dot(Vector2.Normalize(new Vector2(look.X, look.Z)), Vector2.Normalize(new Vector2(toGoal.X, toGoal.Z)));
+            Assert.True(cos > 0f, $"the first goal {goal.name} at {goal.transform.position} is behind the opening view along {look}");
         }
         Assert.Empty(run.Errors);
     }
