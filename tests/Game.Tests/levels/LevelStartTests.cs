@@ -52,4 +52,22 @@ public class LevelStartTests
         }
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void PlayingALevelAgainStartsThePlayerAtItsStartAgain()
+    {
+        // Parcel Ride: a timed level, played again from its result panel
+        using var run = new GameplayRun(prefsJson: """{"int":{"Level":8},"float":{}}""");
+        run.Step(2);
+        var start = run.Game.player.transform.position;
+        var first = run.Game;
+        CharacterPlacement.Put(first.player, new Vector3(20, 0.17f, 40), Quaternion.Identity);
+        first.levelManager.RestartThisLevel();
+        Assert.True(run.StepUntil(() => GameManager.instance != first && GameManager.instance.levelManager.TotalNumberOfLevels > 0, 60 * 20), "the level never loaded again");
+        run.Step(2);
+        var player = run.Game.player.transform;
+        Assert.True(Vector3.Distance(player.position, start) < 0.05f, $"the player is at {player.position}, not at the start {start}");
+        Assert.Equal(-90f, run.Game.cameraManager.FreeLook.XAxis.value, 1);
+        Assert.Empty(run.Errors);
+    }
 }
