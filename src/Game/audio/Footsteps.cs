@@ -3,8 +3,8 @@ using CradleCity.Platform;
 
 namespace CradleCity.Game;
 
-/// <summary>Steps of a walker (the parent, the baby), one each time it has covered a stride on the ground, so they keep time
-/// with the walk, quicken with a run and stop when it stands, jumps or rides.</summary>
+/// <summary>Steps of a walker, one each time it has covered a stride on the ground, so they keep time with the walk, quicken
+/// with a run and stop when it stands, jumps or rides; a crawler's pats come as each of its hands goes down instead.</summary>
 public class Footsteps : Component
 {
     /// <summary>Played in turn, one per step (left foot, right foot).</summary>
