@@ -3,8 +3,8 @@ using CradleCity.Platform;
 
 namespace CradleCity.Game;
 
-/// <summary>Steps of a walker (the parent, the baby), one each time it has covered a stride on the ground, so they keep time
-/// with the walk, quicken with a run and stop when it stands, jumps or rides.</summary>
+/// <summary>Steps of a walker, one each time it has covered a stride on the ground, so they keep time with the walk, quicken
+/// with a run and stop when it stands, jumps or rides; a crawler's pats come as each of its hands goes down instead.</summary>
 public class Footsteps : Component
 {
     /// <summary>Played in turn, one per step (left foot, right foot).</summary>
@@ -18,7 +18,13 @@ public class Footsteps : Component
     /// <summary>Faster than this (m/s) the walker is being carried (a car, a teleport), not walking.</summary>
     public float maxSpeed = 12f;
 
+    /// <summary>A crawler's body: with one, a pat sounds as each of its hands plants on the ground, not by the ground covered.</summary>
+    public HumanoidRig hands;
+
     private AudioSource _source;
+    private int _plants;
+    private HumanoidRig _listened;
+    private Action _onPosed;
     private Vector3 _last;
     private float _covered;
     private int _next;
@@ -36,6 +42,7 @@ public class Footsteps : Component
     {
         _source = GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
         _source.playOnAwake = false;
+        _onPosed = HandsPosed;
     }
 
     protected override void OnActivated()
@@ -43,10 +50,30 @@ public class Footsteps : Component
         _last = transform.position;
         _covered = 0f;
         stepCount = 0;
+        _listened = hands.IsGone() ? null : hands;
+        if (_listened == null) return;
+        _plants = _listened.handPlants;
+        // heard in the frame the hand goes down, once the body has that frame's pose
+        _listened.Posed += _onPosed;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_listened != null) _listened.Posed -= _onPosed;
+        _listened = null;
+    }
+
+    private void HandsPosed()
+    {
+        var plants = _listened.handPlants;
+        if (plants == _plants) return;
+        _plants = plants;
+        Step();
     }
 
     protected override void OnFrame()
     {
+        if (_listened != null) return;
         var now = transform.position;
         var moved = now - _last;
         _last = now;

@@ -18,18 +18,32 @@ public class HeldToy : Component
 
     private Vector3 _restPosition;
     private Quaternion _restRotation;
-    private bool _placed;
+    private HumanoidRig _followed;
+    private Action _follow;
 
-    protected override void OnFirstFrame()
+    protected override void OnCreated()
     {
         _restPosition = transform.localPosition;
         _restRotation = transform.localRotation;
-        _placed = true;
+        _follow = Follow;
     }
 
-    protected override void OnFrame()
+    // placed when the body has its pose for the frame, not in the frame pass before it: there the toy was a frame behind the hand
+    protected override void OnActivated()
     {
-        if (!_placed || rig.IsGone() || rig.spine == null || transform.parent == null) return;
+        _followed = rig;
+        if (!_followed.IsGone()) _followed.Posed += _follow;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_followed != null) _followed.Posed -= _follow;
+        _followed = null;
+    }
+
+    private void Follow()
+    {
+        if (rig.IsGone() || rig.spine == null || transform.parent == null) return;
         var parent = transform.parent;
         var body = rig.transform;
         var bodyRotation = body.rotation;

@@ -7,21 +7,12 @@ public class PositionSetRotation : Component
 {
     public void SetpositionSetRotation(Transform TeleportPosition)
     {
-        var mover = GetComponent<CharacterMover>();
-        var isPlayer = mover != null && sceneObject.CompareTag("Player");
-        if (isPlayer)
-        {
-            GetComponent<PlayerCharacterController>().enabled = false;
-            mover.enabled = false;
-        }
-
-        // the target's position relative to its parent, not its world position
-        if (!TeleportPosition.IsGone()) transform.SetPositionAndRotation(TeleportPosition.localPosition, TeleportPosition.rotation);
-
-        if (isPlayer)
-        {
-            mover.enabled = true;
-            GetComponent<PlayerCharacterController>().enabled = true;
-        }
+        // the target's position relative to its parent, not its world position; without a target the player's
+        // walking is still switched off and on
+        var gone = TeleportPosition.IsGone();
+        var position = gone ? transform.position : TeleportPosition.localPosition;
+        var rotation = gone ? transform.rotation : TeleportPosition.rotation;
+        if (GetComponent<CharacterMover>() != null && sceneObject.CompareTag("Player")) CharacterPlacement.Put(sceneObject, position, rotation);
+        else if (!gone) transform.SetPositionAndRotation(position, rotation);
     }
 }

@@ -74,7 +74,12 @@ public class Objective : Component
 
     private bool _paid;
 
-    protected override void OnActivated() => onEnable?.Raise();
+    protected override void OnActivated()
+    {
+        // before the start hook, so that what the level does first (a look, a talk) sees the player in place
+        GetComponent<PlayerStart>()?.Place();
+        onEnable?.Raise();
+    }
 
     public void init() => onEnable?.Raise();
 

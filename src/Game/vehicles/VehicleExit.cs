@@ -19,8 +19,11 @@ internal static class VehicleExit
     private const int Rings = 3;
     /// <summary>Ground is looked for this far above and below the vehicle's base, in metres.</summary>
     private const float GroundSearch = 1f;
-    /// <summary>Air, in metres, between the ground and the capsule while its room is checked.</summary>
+    /// <summary>Air, in metres, between the ground and the capsule where the player is put down.</summary>
     private const float Skin = 0.05f;
+    /// <summary>Air, in metres, under the capsule while its room is checked: little, so a kerb's edge under its rim
+    /// counts (set down there, the player would settle onto it and be pushed off it).</summary>
+    private const float FitSkin = 0.01f;
     // a player without a mover of their own is taken as the shipped player's size
     private const float DefaultRadius = 0.35f, DefaultHeight = 1.8f, DefaultSlopeLimit = 45f;
 
@@ -97,8 +100,8 @@ internal static class VehicleExit
     /// <summary>The capsule standing on the ground overlaps nothing: spheres from its bottom to its top.</summary>
     private static bool Fits(Vector3 ground, float radius, float height, int mask)
     {
-        var bottom = ground.Y + Skin + radius;
-        var top = ground.Y + Skin + height - radius;
+        var bottom = ground.Y + FitSkin + radius;
+        var top = ground.Y + FitSkin + height - radius;
         var step = MathF.Max(radius, 0.05f);
         for (var y = bottom; ; y = MathF.Min(y + step, top))
         {

@@ -23,9 +23,13 @@ public sealed partial class HumanoidRig
     // a crawler starts sitting up, with its hands free for its toy
     private float _sit = 1f;
     private float _handsDown;
+    private int _handPlants;
 
     /// <summary>How far the hands are planted on the ground (0 free, 1 crawling): hand goals give way by as much.</summary>
     public float handsOnGround => _handsDown;
+
+    /// <summary>Hands put down on the ground so far: one more each time a crawling hand plants (a pat on the ground).</summary>
+    public int handPlants => _handPlants;
 
     /// <summary>Ground speed of the object over the last frames, in m/s, measured from where it went.</summary>
     public float groundSpeed => _groundSpeed;
@@ -52,7 +56,11 @@ public sealed partial class HumanoidRig
         if (dt <= 0f) return;
         var k = 1f - MathF.Exp(-dt / SpeedSmoothing);
         _groundSpeed += (step / dt - _groundSpeed) * k;
+        // the left hand's stance starts at whole cycles, the right's half a cycle later; each comes down flat a
+        // little after, as the arm swings in under the shoulder
+        var halves = MathF.Floor(_crawlCycles * 2f - HandFlatAfter * 2f);
         _crawlCycles += step / (CrawlStridePerHeight * height);
+        if (_handsDown > 0.5f && MathF.Floor(_crawlCycles * 2f - HandFlatAfter * 2f) > halves) _handPlants++;
         if (_crawlCycles > 1000f) _crawlCycles -= 1000f;
 
         _stillSeconds = _groundSpeed < StillSpeed ? _stillSeconds + dt : 0f;
@@ -132,6 +140,9 @@ public sealed partial class HumanoidRig
         // the head comes up to look where it goes
         p[HumanBone.Head] = Quaternion.Inverse(p[HumanBone.Hips] * p[HumanBone.Spine]) * RigPose.Lean(-8f) * RigPose.Twist(4f * swing * sin);
     }
+
+    /// <summary>How far into its stance (in cycles) a hand is down flat on the ground: where a pat sounds.</summary>
+    private const float HandFlatAfter = 0.18f;
 
     /// <summary>Share of a crawl cycle a limb spends bearing weight, and how far (in cycles) a knee follows its hand.</summary>
     private const float CrawlDuty = 0.6f, KneeLag = 0.1f;

@@ -116,6 +116,12 @@ public sealed partial class HumanoidRig : Component
         }
     }
 
+    /// <summary>Raised once the bones hold this frame's pose: after the animation poses the body, and again after an IK pass bends its arms.</summary>
+    /// <remarks>What rides on a bone (a toy in the hand) follows from here, so it never trails its bone by a frame.</remarks>
+    public event Action? Posed;
+
+    internal void RaisePosed() => Posed?.Invoke();
+
     /// <summary>Called by the animation system after the animators advanced.</summary>
     internal void Pose(float dt)
     {
@@ -143,6 +149,7 @@ public sealed partial class HumanoidRig : Component
         Write(pose);
         MoveMouth(a);
         Blink();
+        RaisePosed();
     }
 
     private float HandsDown(AnimatorState state) => state.pose == HumanoidPose.Crawl ? 1f - _sit : 0f;

@@ -23,8 +23,8 @@ public struct CameraOrbit
 /// 1 (top) and is clamped there. The camera sits at follow + rotate(heading) × (0, height, −radius) and looks at
 /// <see cref="VirtualCamera.lookAt"/>, or at the follow target without one. Without a follow target it keeps its
 /// own pose, and while disabled it changes nothing. With <see cref="avoidObstacles"/> on, solid colliders between
-/// the look point and the orbit pull the camera in toward the look point (the followed object's own colliders
-/// never do).
+/// the look point and the orbit pull the camera in toward the look point, and solids within
+/// <see cref="obstacleRoom"/> of it ease it aside (the followed object's own colliders never do either).
 /// </remarks>
 public sealed class FreeLookCamera : VirtualCamera
 {
@@ -41,6 +41,8 @@ public sealed class FreeLookCamera : VirtualCamera
     public float obstacleRadius = 0.2f;
     /// <summary>How fast a pulled-in camera eases back out once the way is clear, 1/s.</summary>
     public float obstacleRecoverRate = 4f;
+    /// <summary>Room kept round the camera itself, in metres: a post or a trunk closer than this beside it eases it aside.</summary>
+    public float obstacleRoom = 0.7f;
 
     private CameraClearance _clearance;
 
@@ -60,7 +62,7 @@ public sealed class FreeLookCamera : VirtualCamera
         var position = follow!.position + Vector3.Transform(new Vector3(0, orbit.height, -orbit.radius), heading);
         var look = (lookAt.IsGone() ? follow : lookAt)!.position;
         if (avoidObstacles && Runtime != null)
-            position = _clearance.Resolve(Runtime, look, position, follow, obstacleLayers, obstacleRadius, obstacleRecoverRate, deltaTime);
+            position = _clearance.Resolve(Runtime, look, position, follow, obstacleLayers, obstacleRadius, obstacleRecoverRate, deltaTime, obstacleRoom);
         else _clearance.Reset();
         transform.position = position;
         Aim(look);

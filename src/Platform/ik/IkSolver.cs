@@ -50,5 +50,6 @@ public sealed class IkSolver : Component
         var free = 1f - r.handsOnGround;
         ArmSolver.Reach(r.leftUpperArm, r.leftLowerArm, r.leftHand, leftHand, back, free);
         ArmSolver.Reach(r.rightUpperArm, r.rightLowerArm, r.rightHand, rightHand, back, free);
+        r.RaisePosed();
     }
 }

@@ -43,19 +43,12 @@ public sealed partial class PhysicsSystem
         BeginQuery(probe.LayerMask, QueryTriggers.Ignore, probe.Self, probe.Owner);
         for (var pass = 0; pass < 4; pass++)
         {
-            _candidates.Clear();
-            var box = new JBoundingBox(center - reach, center + reach);
-            var sink = new ProxySink(_candidates);
-            _world.DynamicTree.Query(ref sink, box);
+            GatherAround(center, reach);
             var pushed = false;
             for (var i = 0; i < _candidates.Count; i++)
             {
                 if (!PassesFilter(_candidates[i])) continue;
-                var shape = (RigidBodyShape)_candidates[i];
-                var body = shape.RigidBody;
-                JQuaternion upright = JQuaternion.Identity, rotation = body.Orientation;
-                JVector at = center, bodyPosition = body.Position;
-                if (!NarrowPhase.MprEpa(padded, shape, upright, rotation, at, bodyPosition, out _, out _, out var n, out var depth)) continue;
+                if (!SinksInto(padded, (RigidBodyShape)_candidates[i], center, out var n, out var depth)) continue;
                 if (!(depth > 1e-6f) || !float.IsFinite(depth) || n.LengthSquared() < 0.5f) continue;
                 // the normal points from the capsule toward the other shape: back off the other way
                 center -= (Vector3)n * depth;

@@ -152,11 +152,14 @@ public class CitySoundTests
         var baby = SceneObject.Find("/Levels/Level 4 - Garden Crawl/Baby");
         var pats = baby.GetComponent<Footsteps>();
         var start = baby.transform.position;
+        var plants = pats.hands.handPlants;
         run.Runtime.Input.SetScriptKey(Key.W, true);
         run.Step(120);
         var crawled = Vector3.Distance(start with { Y = 0 }, baby.transform.position with { Y = 0 });
         Assert.True(crawled > 1f, $"the baby crawled only {crawled:0.00} m");
-        Assert.InRange(pats.stepCount, (int)(crawled / pats.stride) - 1, (int)(crawled / pats.stride) + 1);
+        // one pat per hand put down, two to a crawl cycle
+        Assert.Equal(pats.hands.handPlants - plants, pats.stepCount);
+        Assert.InRange(pats.stepCount, (int)(crawled / 0.108f) - 2, (int)(crawled / 0.108f) + 2);
         Assert.Equal(0, run.Game.player.GetComponent<Footsteps>().stepCount);
         Assert.Equal("Home Garden", Places.current.placeName);
         Assert.Empty(run.Errors);

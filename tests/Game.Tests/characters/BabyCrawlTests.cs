@@ -92,4 +92,47 @@ public class BabyCrawlTests
         Assert.True(run.StepUntil(() => rig.handsOnGround == 1f, 40), "the baby did not get back down");
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void APatSoundsInTheFrameEachHandGoesDownAndTheToyKeepsToTheHandWithoutAFrameBehind()
+    {
+        using var run = Start();
+        run.Step(100);
+        var baby = SceneObject.Find(Root + "/Baby").transform;
+        var rig = SceneObject.Find(Root + "/Baby/Body").GetComponent<HumanoidRig>();
+        var pats = baby.sceneObject.GetComponent<Footsteps>();
+        var grip = baby.Find("Teddy/Right Grip");
+        var lift = baby.Find("Teddy").sceneObject.GetComponent<HeldToy>().carryLift;
+        var ground = baby.position.Y - 0.3f;
+        run.Runtime.Input.SetScriptKey(Key.W, true);
+        run.Step(60);
+
+        var patFrames = new List<int>();
+        var left = new List<float>();
+        var right = new List<float>();
+        var worstGrip = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            var before = pats.stepCount;
+            run.Step();
+            if (pats.stepCount > before) patFrames.Add(i);
+            left.Add(rig.leftHand.position.Y - ground);
+            right.Add(rig.rightHand.position.Y - ground);
+            worstGrip = MathF.Max(worstGrip, Vector3.Distance(grip.position, rig.rightHand.position + Vector3.UnitY * lift));
+        }
+        // a hand is down where its fall ends, low over the grass
+        var touchdowns = new List<int>();
+        for (var i = 1; i < 179; i++)
+            foreach (var h in (List<float>[])[left, right])
+                if (h[i] < 0.02f && h[i] < h[i - 1] && h[i] <= h[i + 1]) touchdowns.Add(i);
+
+        Assert.True(touchdowns.Count > 12, $"only {touchdowns.Count} hands went down");
+        Assert.True(Math.Abs(patFrames.Count - touchdowns.Count) <= 1,
+            $"pats at {string.Join(", ", patFrames)}, hands down at {string.Join(", ", touchdowns)}");
+        // each pat as a hand lands, not somewhere along the stride
+        foreach (var f in patFrames)
+            Assert.True(touchdowns.Exists(t => Math.Abs(t - f) <= 1), $"a pat at frame {f}, hands down at {string.Join(", ", touchdowns)}");
+        Assert.True(worstGrip < 0.005f, $"the teddy's grip was {worstGrip:0.000} m off the crawling hand");
+        Assert.Empty(run.Errors);
+    }
 }

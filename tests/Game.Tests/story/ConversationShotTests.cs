@@ -3,7 +3,7 @@ using CradleCity.Platform;
 
 namespace CradleCity.Game.Tests;
 
-/// <summary>Each level's conversation shots, played through: the camera stands clear of everyone it frames.</summary>
+/// <summary>Each level's set shots (conversations, focuses, cutscenes), played through: the camera stands clear of everyone it frames.</summary>
 [Collection("Game statics")]
 public class ConversationShotTests
 {
@@ -12,21 +12,25 @@ public class ConversationShotTests
 
     [Theory]
     [MemberData(nameof(PlaythroughTests.Levels), MemberType = typeof(PlaythroughTests))]
-    public void NoConversationShotSitsInOrRightAgainstSomeoneItFrames(int level)
+    public void NoSetShotSitsInOrRightAgainstSomeoneItFrames(int level)
     {
         var script = Path.Combine(GameplayRun.ContentFolder, "playthroughs", $"level-{level}.input");
         using var run = new GameplayRun(prefsJson: $$$"""{"int":{"Level":{{{level}}}},"float":{}}""", inputScript: script);
         run.Step(2);
         var brain = run.Game.cameraManager.Brain;
         var people = new List<Transform>();
-        foreach (var h in SceneObject.Find("/Levels").GetComponentsInChildren<HumanBehaviour>(includeInactive: true)) people.Add(h.transform);
+        // everyone with a body: the speakers, and the figures only a cutscene shows (guests, a baby)
+        foreach (var h in SceneObject.Find("/Levels").GetComponentsInChildren<HumanoidRig>(includeInactive: true)) people.Add(h.transform);
         var player = SceneObject.Find("/World/Player").transform;
         people.Add(player);
+        var cutscenes = run.Game.timelineManager.cutscenePlayer;
         var faults = new List<string>();
         run.StepUntil(() =>
         {
-            // a set shot (not the player's follow camera), once the blend into it is over
-            if (brain.ActiveVirtualCamera is { } live && live is not FreeLookCamera && !brain.IsBlending && live.lookAt != null)
+            // a set shot (not a follow camera), once the blend into it is over: one that looks at someone, or any a
+            // cutscene shows, which may aim it by hand or move it along a track
+            if (brain.ActiveVirtualCamera is { } live && live is not FreeLookCamera && !brain.IsBlending
+                && (live.lookAt != null || cutscenes.isPlaying))
             {
                 var eye = brain.transform.position;
                 foreach (var p in people)
@@ -36,7 +40,7 @@ public class ConversationShotTests
                     var least = p == player ? PlayerClearance : Clearance;
                     var fault = $"{live.sceneObject.name} of {live.transform.parent?.sceneObject.name}: {p.sceneObject.name}";
                     if (gap < least && !faults.Exists(f => f.StartsWith(fault, StringComparison.Ordinal)))
-                        faults.Add($"{fault} {gap:0.00} m from the camera at {eye}, standing at {p.position}, looking at {live.lookAt.position}");
+                        faults.Add($"{fault} {gap:0.00} m from the camera at {eye}, standing at {p.position}, looking along {brain.transform.forward}");
                 }
             }
             return run.Session.ShouldQuit;

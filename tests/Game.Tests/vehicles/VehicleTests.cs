@@ -12,11 +12,12 @@ public class VehicleTests
         using var run = new GameplayRun();
         run.Step(2);
         var game = run.Game;
-        // walk backwards from the start into the zone beside the parked motorbike
-        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, -1);
+        // from the pavement beside the parked motorbike, step left off the kerb into the zone by it
+        CharacterPlacement.Put(game.player, new Vector3(5.4f, 0.17f, -8f), Quaternion.Identity);
+        run.Runtime.Input.SetScriptAxis(InputState.AxisHorizontal, -1);
         var hold = game.uIManager.canvas.transform.Find("HoldButton");
-        Assert.True(run.StepUntil(() => hold.sceneObject.activeSelf, 60 * 8), "the bike zone never offered the button");
-        run.Runtime.Input.SetScriptAxis(InputState.AxisVertical, 0);
+        Assert.True(run.StepUntil(() => hold.sceneObject.activeSelf, 60 * 8), $"the bike zone never offered the button, the player at {game.player.transform.position}");
+        run.Runtime.Input.SetScriptAxis(InputState.AxisHorizontal, 0);
         run.Runtime.Input.ScriptedPointers.Enqueue(new ScriptedPointer(ScriptedPointerKind.Press, "/HUD/HoldButton", default));
         Assert.True(run.StepUntil(() => game.bikeControl.enabled, 60 * 4), "the hold never mounted the bike");
         Assert.True(game.uIManager.BikeControls.activeSelf);

@@ -49,6 +49,36 @@ public class CameraClearanceTests
         Assert.True(Vector3.Distance(look.transform.position, Orbit) < 0.01f, $"still at {look.transform.position}");
     }
 
+    [Fact]
+    public void APostJustBesideTheCameraEasesItAsideAndItSettlesThereWithoutJitter()
+    {
+        using var t = new HeadlessRuntime();
+        var (player, look, wall) = Stage();
+        wall.SetActive(false);
+        // a lamp post 0.3 m to the right of the orbit point, clear of the line to the player
+        var post = new SceneObject("Post");
+        post.transform.position = new Vector3(5.4f, 2, 2);
+        post.AddComponent<BoxCollider>().size = new Vector3(0.2f, 4, 0.2f);
+        t.Step(1, Dt);
+        var firstMove = Vector3.Distance(look.transform.position, Orbit);
+
+        t.Step(40, Dt);
+        var settled = look.transform.position;
+        var worst = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            t.Step(1, Dt);
+            worst = MathF.Max(worst, Vector3.Distance(look.transform.position, settled));
+        }
+        var p = look.transform.position;
+        var gap = 5.3f - p.X;
+        Assert.True(gap > look.obstacleRoom - 0.05f, $"the camera at {p} is {gap:0.00} m from the post");
+        Assert.True(firstMove < gap - 0.3f + 0.01f, $"the camera jumped {firstMove:0.00} m aside at once");
+        Assert.True(worst < 1e-3f, $"the camera kept moving by {worst:0.0000} m");
+        Assert.InRange(p.Y, Orbit.Y - 0.01f, Orbit.Y + 0.01f);
+        Assert.True(Vector3.Dot(look.transform.forward, Vector3.Normalize(player.transform.position - p)) > 0.9999f, "the camera still looks at the player");
+    }
+
     [Theory]
     [InlineData("own collider")]
     [InlineData("other layer")]
