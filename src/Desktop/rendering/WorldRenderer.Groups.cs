@@ -60,7 +60,8 @@ internal sealed partial class WorldRenderer
             if (g.View.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
             // a person a few dozen pixels tall shows none of the facets its full mesh avoids, yet pays for every vertex
             var pixels = size * _pixelsPerMetre / MathF.Max(near, 0.1f);
-            var bySize = pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
+            var bySize = pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1
+                : pixels >= _quality.GroupSilhouettePixels ? 2 : CradleCity.Platform.Mesh.SilhouetteLevel;
             g.Refresh(Math.Max(DetailLevelAt(near), bySize));
         }
     }
