@@ -99,15 +99,15 @@ internal sealed partial class WorldRenderer
         DrawnMeshes++;
     }
 
-    /// <summary>The groups' shadow-casting runs into the sun's map, small parts far off left out as they are when drawn one by one.</summary>
-    private void DrawGroupShadows(in ViewMatrices view, in Matrix4x4 viewProjection, float texelMetres)
+    /// <summary>The groups' shadow-casting runs into the sun's map where their shadows can be seen, small parts far off left out as they are when drawn one by one.</summary>
+    private void DrawGroupShadows(in ViewMatrices view, Vector3 sun, in Matrix4x4 viewProjection, float texelMetres)
     {
         foreach (var g in _liveGroups)
             for (var i = 0; i < g.Shadow.RunCount; i++)
             {
                 var run = g.Shadow.Run(i);
                 RunBounds(g, run, out var center, out var radius);
-                if (!InsideLightView(viewProjection, center, radius)) continue;
+                if (!InsideLightView(viewProjection, center, radius) || !ShadowMayBeSeen(view, sun, center, radius)) continue;
                 var distanceSquared = Vector3.DistanceSquared(center, view.CameraPosition);
                 var parts = 0;
                 while (parts < run.PartCount && CastsVisibleShadow(run.PartRadius(parts) * g.Scale, distanceSquared, texelMetres)) parts++;
