@@ -46,11 +46,12 @@ internal sealed partial class WorldRenderer
             var radius = mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
             var level = 1 + DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius);
             if (!InsideLightView(viewProjection, center, radius) || !ShadowMayBeSeen(view, sun, center, radius) || !CastsVisibleShadow(radius, Vector3.DistanceSquared(center, view.CameraPosition), map.TexelMetres) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
+            map.Cover(center, radius);
             Raylib.DrawMesh(gpu, _shader.DepthMaterial, ViewMatrices.ForRaylib(model));
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
         }
-        DrawGroupShadows(view, sun, viewProjection, map.TexelMetres);
+        DrawGroupShadows(map, view, sun);
         map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetCullFace(CullFrontFaces);
         _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
