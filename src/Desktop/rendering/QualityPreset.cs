@@ -38,7 +38,8 @@ internal sealed record QualityPreset(
             CellSmallDetailDistance: 80f,
             // a near crown at half detail shows corners on its outline at full size, not on the low preset's smaller target
             FoliageCoarser: 1,
-            // a passer-by this small is a few dozen pixels tall: its outline and colours are all that show
-            GroupSilhouettePixels: 40f),
+            // under half detail straight to the silhouette: a passer-by this small is a few dozen pixels tall, and its
+            // outline and colours are all that show
+            GroupSilhouettePixels: 32f),
     };
 }
