@@ -48,10 +48,7 @@ public class ViewMatricesTests
     public void FrustumCullingDropsOnlyWhatCannotBeSeen(float x, float y, float z, float radius, bool visible)
     {
         using var s = new HeadlessRuntime(deterministicLoads: false);
-        var cam = new SceneObject("Cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(5, 1, 2);
-        cam.transform.eulerAngles = new Vector3(0, 45, 0);
-        var view = ViewMatrices.For(cam, 16f / 9f);
+        var view = TurnedView(out var cam);
         var world = cam.transform.TransformPoint(new Vector3(x, y, z));
         Assert.Equal(visible, view.MaySee(world, radius));
     }
@@ -67,13 +64,19 @@ public class ViewMatricesTests
     public void ASweptSphereIsDroppedOnlyWhenItStaysOutsideOneSideOfTheView(float ax, float ay, float az, float bx, float by, float bz, float radius, bool visible)
     {
         using var s = new HeadlessRuntime(deterministicLoads: false);
-        var cam = new SceneObject("Cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(5, 1, 2);
-        cam.transform.eulerAngles = new Vector3(0, 45, 0);
-        var view = ViewMatrices.For(cam, 16f / 9f);
+        var view = TurnedView(out var cam);
         var a = cam.transform.TransformPoint(new Vector3(ax, ay, az));
         var b = cam.transform.TransformPoint(new Vector3(bx, by, bz));
         Assert.Equal(visible, view.MaySeeSwept(a, b, radius));
         Assert.Equal(visible, view.MaySeeSwept(b, a, radius));
+    }
+
+    /// <summary>A camera off the origin and turned, so camera space differs from the world's.</summary>
+    private static ViewMatrices TurnedView(out Camera cam)
+    {
+        cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(5, 1, 2);
+        cam.transform.eulerAngles = new Vector3(0, 45, 0);
+        return ViewMatrices.For(cam, 16f / 9f);
     }
 }
