@@ -44,7 +44,7 @@ internal sealed class MergedGroup : IDisposable
         World = t.localToWorldMatrix;
         Scale = MergedRun.MaxScale(World);
         View.Refresh(_members, t, World, level);
-        Shadow.Refresh(_members, t, World, Math.Min(level + 1, CradleCity.Platform.Mesh.CoarseLevels));
+        Shadow.Refresh(_members, t, World, Math.Min(level + 1, CradleCity.Platform.Mesh.SilhouetteLevel));
     }
 
     /// <summary>Frees the GPU buffers; the next refresh lays the group out again.</summary>

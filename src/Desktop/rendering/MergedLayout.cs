@@ -57,7 +57,7 @@ internal sealed class MergedLayout : IDisposable
         {
             if (!Takes(m)) continue;
             _laidOut.Add(m);
-            var mesh = Mesh.LowerDetail(m.Mesh, level);
+            var mesh = Mesh.AtDetail(m.Mesh, level);
             var toGroup = MergedRun.RelativeTo(m.Renderer.transform, group);
             // the run of this surface that still has room, else a new one
             var placed = false;

@@ -7,7 +7,8 @@ namespace CradleCity.Desktop;
 /// The sun's depth map: an orthographic view along the sunlight that covers the camera's view out to a
 /// distance, moved in whole steps of texels so its edges do not crawl while the camera moves. What does not
 /// move (the merged city) is kept in a map of its own, drawn again only when the region takes a step or the
-/// city changes; each frame starts from a copy of it and adds the things that move.
+/// city changes; each frame starts from a copy of it and adds the things that move. Only the texels the things that
+/// moved covered the frame before are copied back: the rest of the map still holds the kept map's depth.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blit;
     private Matrix4x4 _staticView, _staticProjection;
     private long _staticVersion = -1;
+    /// <summary>Texels of the map that may differ from the kept map (x0, y0, x1, y1, ends excluded); all of it until the first copy.</summary>
+    private int _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1;
 
     public ShadowMap(int size)
     {
@@ -41,7 +44,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         EnableHardwareComparison(depth);
         SetFilter(_staticDepth, GlNearest);
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlFunction("glBlitFramebuffer");
+        AllDirty();
     }
+
+    private void AllDirty() => (_dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1) = (0, 0, Size, Size);
 
     /// <summary>False where the map of things that do not move cannot be copied: it is then drawn with the rest every frame.</summary>
     public bool KeepsStatic => _blit != null;
@@ -169,25 +175,44 @@ internal sealed unsafe class ShadowMap : IDisposable
         _staticVersion = staticVersion;
         _staticView = View;
         _staticProjection = Projection;
+        AllDirty();
     }
 
     /// <summary>Forgets the kept map, so the next frame draws it again.</summary>
     public void Invalidate() => _staticVersion = -1;
 
-    /// <summary>Binds the map as the target, depth only, starting from a copy of the kept map; the things that move go on top.</summary>
+    /// <summary>
+    /// Binds the map as the target, depth only, holding the kept map again where last frame's moving things were; the
+    /// things that move go on top, each passed to <see cref="Cover"/>.
+    /// </summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        if (KeepsStatic)
+        if (KeepsStatic && _dirtyX0 < _dirtyX1 && _dirtyY0 < _dirtyY1)
         {
-            // a plain copy of equal formats: the software renderer does it as a memory copy
+            // a plain copy of equal formats: the software renderer does it as a memory copy, so its cost is its area
             Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFramebuffer);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
-            _blit(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit, GlNearest);
+            _blit(_dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1, _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1, GlDepthBufferBit, GlNearest);
         }
+        (_dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1) = (Size, Size, 0, 0);
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ColorMask(false, false, false, false);
+    }
+
+    /// <summary>Notes the texels a caster within this sphere may cover this frame, so the next frame copies them back from the kept map.</summary>
+    public void Cover(Vector3 center, float radius)
+    {
+        var viewProjection = ViewProjection;
+        var c = Vector4.Transform(new Vector4(center, 1f), viewProjection);
+        // orthographic: w is 1 and one world metre is M11 clip units across; a texel's margin for the rasteriser's rounding
+        var r = radius * new Vector3(viewProjection.M11, viewProjection.M21, viewProjection.M31).Length();
+        var half = 0.5f * Size;
+        _dirtyX0 = Math.Min(_dirtyX0, Math.Max(0, (int)MathF.Floor((c.X - r + 1f) * half) - 1));
+        _dirtyY0 = Math.Min(_dirtyY0, Math.Max(0, (int)MathF.Floor((c.Y - r + 1f) * half) - 1));
+        _dirtyX1 = Math.Max(_dirtyX1, Math.Min(Size, (int)MathF.Ceiling((c.X + r + 1f) * half) + 1));
+        _dirtyY1 = Math.Max(_dirtyY1, Math.Min(Size, (int)MathF.Ceiling((c.Y + r + 1f) * half) + 1));
     }
 
     /// <summary>Back to the window, of this size.</summary>

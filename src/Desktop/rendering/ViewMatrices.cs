@@ -40,6 +40,26 @@ internal readonly record struct ViewMatrices(
         return true;
     }
 
+    /// <summary>
+    /// False when a sphere swept along a segment (a caster and the stretch its shadow falls along) lies wholly
+    /// outside one plane of the view frustum, so nothing it covers can be seen.
+    /// </summary>
+    public bool MaySeeSwept(Vector3 worldFrom, Vector3 worldTo, float radius)
+    {
+        var a = Vector3.Transform(worldFrom, CameraView);
+        var b = Vector3.Transform(worldTo, CameraView);
+        if (MathF.Max(a.Z, b.Z) + radius < Near || MathF.Min(a.Z, b.Z) - radius > Far) return false;
+        var w = 1f / MathF.Sqrt(1f + TanHalfWidth * TanHalfWidth);
+        var h = 1f / MathF.Sqrt(1f + TanHalfHeight * TanHalfHeight);
+        // each side plane on its own: the two ends may lie outside different planes and the segment still cross the view
+        return !(Outside(a.X, a.Z, TanHalfWidth, w, radius) && Outside(b.X, b.Z, TanHalfWidth, w, radius))
+            && !(Outside(-a.X, a.Z, TanHalfWidth, w, radius) && Outside(-b.X, b.Z, TanHalfWidth, w, radius))
+            && !(Outside(a.Y, a.Z, TanHalfHeight, h, radius) && Outside(b.Y, b.Z, TanHalfHeight, h, radius))
+            && !(Outside(-a.Y, a.Z, TanHalfHeight, h, radius) && Outside(-b.Y, b.Z, TanHalfHeight, h, radius));
+    }
+
+    private static bool Outside(float across, float depth, float tan, float norm, float radius) => (across - depth * tan) * norm > radius;
+
     /// <summary>The usual GL perspective (clip depth −1..1) for row vectors.</summary>
     public static Matrix4x4 GlPerspective(float tanHalfFov, float aspect, float near, float far)
     {

@@ -58,7 +58,7 @@ internal sealed partial class WorldRenderer
                 size = MathF.Max(size, radius);
             }
             if (g.View.RunCount == 0) near = Vector3.Distance(g.Group.transform.position, view.CameraPosition);
-            g.Refresh(Math.Max(DetailLevelAt(near), DetailLevelBySize(size, near)));
+            g.Refresh(Math.Max(DetailLevelAt(near), DetailLevelBySize(size, near, silhouettes: true)));
         }
     }
 
@@ -93,20 +93,22 @@ internal sealed partial class WorldRenderer
         DrawnMeshes++;
     }
 
-    /// <summary>The groups' shadow-casting runs into the sun's map, small parts far off left out as they are when drawn one by one.</summary>
-    private void DrawGroupShadows(in ViewMatrices view, in Matrix4x4 viewProjection, float texelMetres)
+    /// <summary>The groups' shadow-casting runs into the sun's map where their shadows can be seen, small parts far off left out as they are when drawn one by one.</summary>
+    private void DrawGroupShadows(ShadowMap map, in ViewMatrices view, Vector3 sun)
     {
+        var viewProjection = map.ViewProjection;
         foreach (var g in _liveGroups)
             for (var i = 0; i < g.Shadow.RunCount; i++)
             {
                 var run = g.Shadow.Run(i);
                 RunBounds(g, run, out var center, out var radius);
-                if (!InsideLightView(viewProjection, center, radius)) continue;
+                if (!InsideLightView(viewProjection, center, radius) || !ShadowMayBeSeen(view, sun, center, radius)) continue;
                 var distanceSquared = Vector3.DistanceSquared(center, view.CameraPosition);
                 var parts = 0;
-                while (parts < run.PartCount && CastsVisibleShadow(run.PartRadius(parts) * g.Scale, distanceSquared, texelMetres)) parts++;
+                while (parts < run.PartCount && CastsVisibleShadow(run.PartRadius(parts) * g.Scale, distanceSquared, map.TexelMetres)) parts++;
                 if (parts == 0) continue;
                 var gpu = run.Gpu(parts);
+                map.Cover(center, radius);
                 var matrix = ViewMatrices.ForRaylib(g.World);
                 Raylib.DrawMesh(gpu, _shader.DepthMaterial, matrix);
                 Recording?.Add(new PreparedDraw(gpu, matrix, true, default, run.Material, default, Vector3.One, true));

@@ -45,16 +45,32 @@ internal sealed partial class WorldRenderer
             var s = FaceCoordinates.ScaleOf(model);
             var radius = mesh.bounds.extents.Length() * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
             var level = 1 + DetailLevelAt(Vector3.Distance(center, view.CameraPosition) - radius);
-            if (!InsideLightView(viewProjection, center, radius) || !CastsVisibleShadow(radius, Vector3.DistanceSquared(center, view.CameraPosition), map.TexelMetres) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
+            if (!InsideLightView(viewProjection, center, radius) || !ShadowMayBeSeen(view, sun, center, radius) || !CastsVisibleShadow(radius, Vector3.DistanceSquared(center, view.CameraPosition), map.TexelMetres) || !_meshes.TryGet(CradleCity.Platform.Mesh.LowerDetail(mesh, level), _frame, out var gpu)) continue;
+            map.Cover(center, radius);
             Raylib.DrawMesh(gpu, _shader.DepthMaterial, ViewMatrices.ForRaylib(model));
             Recording?.Add(new PreparedDraw(gpu, ViewMatrices.ForRaylib(model), true, default, r.material, default, Vector3.One, false));
             ShadowDraws++;
         }
-        DrawGroupShadows(view, viewProjection, map.TexelMetres);
+        DrawGroupShadows(map, view, sun);
         map.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetCullFace(CullFrontFaces);
         _shader.SetShadow(viewProjection, map.Depth, map.Size, ShadowStrength, ShadowBias, map.TexelMetres);
     }
+
+    /// <summary>
+    /// Whether the shadow of a caster can fall anywhere in view: the caster swept along the sunlight from its top
+    /// down to a little below its foot. One behind the camera or off to a side casts only where no one looks.
+    /// </summary>
+    private static bool ShadowMayBeSeen(in ViewMatrices view, Vector3 sun, Vector3 center, float radius)
+    {
+        // a low sun throws shadows too long to bound this way
+        if (-sun.Y < MinimumSunHeight) return true;
+        var reach = (2f * radius + ShadowDropMetres) / -sun.Y;
+        return view.MaySeeSwept(center, center + sun * reach, radius);
+    }
+
+    /// <summary>How far below a caster's foot its shadow may still land (a kerb, a step down), in metres; the sine of the lowest sun whose shadows are bounded.</summary>
+    private const float ShadowDropMetres = 1.5f, MinimumSunHeight = 0.25f;
 
     /// <summary>Up close everything casts; farther out a thing only a few map texels across leaves a shadow no one makes out.</summary>
     private static bool CastsVisibleShadow(float radius, float distanceSquared, float texelMetres) =>

@@ -282,11 +282,13 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Detail level of round things this far beyond the near edge of what holds them.</summary>
     private int DetailLevelAt(float distance) => distance < _quality.DetailDistance ? 0 : distance < 3f * _quality.DetailDistance ? 1 : 2;
 
-    /// <summary>Detail level of a thing of this radius by its size on the world's target: a thing a few dozen pixels across shows none of the facets its full mesh avoids, yet pays for every vertex.</summary>
-    private int DetailLevelBySize(float radius, float distance)
+    /// <summary>Detail level of a thing of this radius by its size on the world's target: a thing a few dozen pixels across shows none of the facets its full mesh avoids, yet pays for every vertex.
+    /// Only what moves has a silhouette level below the coarsest; the merged city's cells stop at 2.</summary>
+    private int DetailLevelBySize(float radius, float distance, bool silhouettes = false)
     {
         var pixels = radius * _pixelsPerMetre / MathF.Max(distance, 0.1f);
-        return pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1 : 2;
+        return pixels >= _quality.GroupFullDetailPixels ? 0 : pixels >= _quality.GroupHalfDetailPixels ? 1
+            : pixels >= _quality.GroupSilhouettePixels || !silhouettes ? 2 : CradleCity.Platform.Mesh.SilhouetteLevel;
     }
 
     private void DrawMeshes(in ViewMatrices view)

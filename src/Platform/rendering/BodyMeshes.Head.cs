@@ -122,6 +122,8 @@ internal static partial class BodyMeshes
             return Color.Lerp(Color.white, new Color(1f, 0.84f, 0.82f), w);
         });
 
+        // ears, lids and nose are a pixel or less on a silhouette
+        if (b.Silhouette) return;
         // ears, standing a little off the sides level with the eyes and nose
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -176,6 +178,12 @@ internal static partial class BodyMeshes
         {
             var (eye, white) = Eye(s, side);
             var c = eye - origin;
+            // far off an eye is one dot, of the colour its white and iris make together under the lid
+            if (b.Silhouette)
+            {
+                Ellipsoid(b, c, white * R, Color.Lerp(irisColor, whiteColor, 0.35f), SmallSegments);
+                continue;
+            }
             Ellipsoid(b, c, white * R, whiteColor, SmallSegments);
             Ellipsoid(b, c + new Vector3(0, 0, white.Z * 0.82f) * R, new Vector3(iris, iris, 0.035f) * R, irisColor, SmallSegments);
             // a catch of light keeps the eyes alive

@@ -36,7 +36,7 @@ internal static partial class BodyMeshes
             mesh = Build(part, unit, hair, 0);
             // far off a body needs few of its triangles: each one costs vertex work on every frame it is seen
             var build = unit;
-            mesh.SetCoarser(level => Build(part, build, hair, level));
+            mesh.SetCoarser(level => Build(part, build, hair, level), silhouette: true);
             Cache.Add(key, mesh);
             return mesh;
         }

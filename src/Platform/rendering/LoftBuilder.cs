@@ -46,6 +46,9 @@ internal sealed class LoftBuilder
     /// <summary>Fewest points round a ring at a coarser level, so limbs stay round.</summary>
     private const int MinimumSegments = 6;
 
+    /// <summary>True when building the silhouette: the parts leave out the details too small to make out.</summary>
+    public bool Silhouette => _level >= Mesh.SilhouetteLevel;
+
     /// <summary>Sweeps the rings in order with <paramref name="segments"/> points each; <paramref name="paint"/> can colour vertices by position.</summary>
     public void AddTube(IReadOnlyList<LoftRing> rings, int segments, Color color, Func<Vector3, Color>? paint = null)
     {
@@ -58,21 +61,35 @@ internal sealed class LoftBuilder
         AddGridAsIs(points, kept.Count, segments, color, paint);
     }
 
-    private int Coarser(int segments) => _level == 0 ? segments : Math.Max(Math.Min(segments, MinimumSegments), segments >> _level);
+    private int Coarser(int segments) =>
+        _level == 0 ? segments
+        // a silhouette's rings keep a point on each axis, so the part is as wide and deep as in full: eight round a
+        // torso, a head or the hair, four round a limb
+        : Silhouette ? (segments >= 24 ? 8 : 4)
+        : Math.Max(Math.Min(segments, MinimumSegments), segments >> _level);
 
-    /// <summary>At a coarser level every other ring (every fourth at the next), keeping the ends, the poles and the rings beside them, which shape the caps.</summary>
+    /// <summary>
+    /// At a coarser level every other ring (every fourth at the next), keeping the ends, the poles and the rings beside
+    /// them, which shape the caps; a silhouette keeps every eighth and the widest, so a short stack keeps its girth.
+    /// </summary>
     private List<LoftRing> KeptRings(IReadOnlyList<LoftRing> rings)
     {
         var kept = new List<LoftRing>(rings.Count);
         var stride = 1 << _level;
+        var widest = -1;
+        if (Silhouette)
+            for (var i = 0; i < rings.Count; i++)
+                if (widest < 0 || Reach(rings[i]) > Reach(rings[widest])) widest = i;
         for (var i = 0; i < rings.Count; i++)
         {
-            var keep = i % stride == 0 || i == rings.Count - 1 || IsPole(rings[i])
+            var keep = i % stride == 0 || i == rings.Count - 1 || i == widest || IsPole(rings[i])
                        || (i > 0 && IsPole(rings[i - 1])) || (i + 1 < rings.Count && IsPole(rings[i + 1]));
             if (keep) kept.Add(rings[i]);
         }
         return kept;
     }
+
+    private static float Reach(in LoftRing r) => r.right.Length() + r.up.Length() + r.down.Length();
 
     private static bool IsPole(in LoftRing r) => r.right == Vector3.Zero && r.up == Vector3.Zero && r.down == Vector3.Zero;
 

@@ -25,35 +25,53 @@ public sealed partial class Mesh
     /// away or small on the screen: level 1 has half the slices and bands, level 2 a quarter. Any other mesh,
     /// and level 0, is returned as it is.
     /// </summary>
-    public static Mesh LowerDetail(Mesh mesh, int level)
-    {
-        if (level <= 0) return mesh;
-        var i = Math.Min(level, CoarseLevels) - 1;
-        if (mesh._coarser is { } coarser)
-            lock (coarser)
-                return coarser[i] ??= mesh._buildCoarser!(i + 1);
-        if (!mesh.IsShared) return mesh;
-        if (ReferenceEquals(mesh, Sphere)) return CoarseSpheres[i];
-        if (ReferenceEquals(mesh, Capsule)) return CoarseCapsules[i];
-        if (ReferenceEquals(mesh, Cylinder)) return CoarseCylinders[i];
-        return mesh;
-    }
+    public static Mesh LowerDetail(Mesh mesh, int level) => level <= 0 ? mesh : Coarser(mesh, Math.Min(level, CoarseLevels));
 
     /// <summary>How many coarser versions each round primitive has.</summary>
     public const int CoarseLevels = 2;
 
+    /// <summary>
+    /// The level past <see cref="CoarseLevels"/>: the fewest triangles that keep a part's outline, for a thing of many
+    /// parts only a few dozen pixels tall (a passer-by down the street), whose every triangle still costs vertex work.
+    /// </summary>
+    public const int SilhouetteLevel = CoarseLevels + 1;
+
+    /// <summary>
+    /// <see cref="LowerDetail"/> that goes on to the silhouette past the coarse levels, for the meshes that have one
+    /// (the round primitives and the body parts); any other gives its coarsest level.
+    /// </summary>
+    public static Mesh AtDetail(Mesh mesh, int level) => level <= 0 ? mesh : Coarser(mesh, Math.Min(level, SilhouetteLevel));
+
+    private static Mesh Coarser(Mesh mesh, int level)
+    {
+        if (mesh._coarser is { } coarser)
+        {
+            level = Math.Min(level, coarser.Length);
+            lock (coarser)
+                return coarser[level - 1] ??= mesh._buildCoarser!(level);
+        }
+        if (!mesh.IsShared) return mesh;
+        if (ReferenceEquals(mesh, Sphere)) return CoarseSpheres[level - 1];
+        if (ReferenceEquals(mesh, Capsule)) return CoarseCapsules[level - 1];
+        if (ReferenceEquals(mesh, Cylinder)) return CoarseCylinders[level - 1];
+        return mesh;
+    }
+
     private Mesh?[]? _coarser;
     private Func<int, Mesh>? _buildCoarser;
 
-    /// <summary>Gives a mesh that nobody changes coarser versions, built the first time each level is asked for.</summary>
-    internal void SetCoarser(Func<int, Mesh> build)
+    /// <summary>Gives a mesh that nobody changes coarser versions, built the first time each level is asked for (up to the silhouette when it has one).</summary>
+    internal void SetCoarser(Func<int, Mesh> build, bool silhouette = false)
     {
         _buildCoarser = build;
-        _coarser = new Mesh?[CoarseLevels];
+        _coarser = new Mesh?[silhouette ? SilhouetteLevel : CoarseLevels];
     }
-    private static readonly Mesh[] CoarseSpheres = [BuildSphere(RoundSegments / 2, SphereBands / 2), BuildSphere(RoundSegments / 4, SphereBands / 4)];
-    private static readonly Mesh[] CoarseCapsules = [BuildCapsule(RoundSegments / 2, SphereBands / 2), BuildCapsule(RoundSegments / 4, SphereBands / 4)];
-    private static readonly Mesh[] CoarseCylinders = [BuildCylinder(RoundSegments / 2), BuildCylinder(RoundSegments / 4)];
+    // the silhouettes keep a slice on each axis, so they span exactly the full primitive's box
+    private static readonly Mesh[] CoarseSpheres =
+        [BuildSphere(RoundSegments / 2, SphereBands / 2), BuildSphere(RoundSegments / 4, SphereBands / 4), BuildSphere(RoundSegments / 4, 2)];
+    private static readonly Mesh[] CoarseCapsules =
+        [BuildCapsule(RoundSegments / 2, SphereBands / 2), BuildCapsule(RoundSegments / 4, SphereBands / 4), BuildCapsule(RoundSegments / 4, 2)];
+    private static readonly Mesh[] CoarseCylinders = [BuildCylinder(RoundSegments / 2), BuildCylinder(RoundSegments / 4), BuildCylinder(4)];
 
     public static Mesh Get(PrimitiveShape shape) => shape switch
     {

@@ -16,7 +16,7 @@ public static class VehicleMeshes
             if (Built[i] is { } mesh) return mesh;
             mesh = Build(kind, 0);
             // the pieces with many triangles (wheels, bodies, trims) need few of them far off
-            if (HasCoarser(kind)) mesh.SetCoarser(level => Build(kind, level));
+            if (HasCoarser(kind)) mesh.SetCoarser(level => Build(kind, level), silhouette: HasSilhouette(kind));
             return Built[i] = mesh;
         }
     }
@@ -25,6 +25,9 @@ public static class VehicleMeshes
     public static bool HasCoarser(VehicleMeshKind kind) => kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel or VehicleMeshKind.BikeWheel
         or VehicleMeshKind.CoupeBody or VehicleMeshKind.HatchBody or VehicleMeshKind.VanBody
         or VehicleMeshKind.CoupeTrim or VehicleMeshKind.HatchTrim or VehicleMeshKind.VanTrim;
+
+    /// <summary>True for the pieces that also have a silhouette (<see cref="Mesh.AtDetail"/>): a car's wheels are most of its triangles far off.</summary>
+    public static bool HasSilhouette(VehicleMeshKind kind) => kind is VehicleMeshKind.CarWheel or VehicleMeshKind.VanWheel;
 
     private static Mesh Build(VehicleMeshKind kind, int level)
     {
@@ -41,6 +44,8 @@ public static class VehicleMeshes
             VehicleMeshKind.VanBody => CarMeshes.Body(name, CarShape.Van, level),
             VehicleMeshKind.VanGlass => VanMeshes.Glass(name, CarShape.Van),
             VehicleMeshKind.VanTrim => VanMeshes.Trim(name, CarShape.Van, level),
+            VehicleMeshKind.CarWheel when level >= Mesh.SilhouetteLevel => WheelMeshes.CarSilhouette(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f),
+            VehicleMeshKind.VanWheel when level >= Mesh.SilhouetteLevel => WheelMeshes.CarSilhouette(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f),
             VehicleMeshKind.CarWheel => WheelMeshes.Car(name, CarShape.Coupe.WheelRadius, 0.24f, inward: 0.05f, spokes: 5, segments),
             VehicleMeshKind.VanWheel => WheelMeshes.Car(name, CarShape.Van.WheelRadius, 0.26f, inward: 0.04f, spokes: 6, segments),
             VehicleMeshKind.BikePaint => BikeMeshes.Paint(name),

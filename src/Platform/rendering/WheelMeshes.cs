@@ -42,6 +42,25 @@ internal static class WheelMeshes
         return b.ToMesh(name);
     }
 
+    /// <summary>A car wheel as a few pixels show it: a square-shouldered tyre round a flat rim, nothing on the side toward the car.</summary>
+    public static Mesh CarSilhouette(string name, float radius, float width, float inward)
+    {
+        var b = new GeometryBuilder();
+        b.Placement = Matrix4x4.CreateRotationZ(-MathF.PI / 2) * Matrix4x4.CreateTranslation(-inward, 0, 0);
+        var half = width * 0.5f;
+        var rimRadius = radius * 0.68f;
+        var segments = SegmentsAt(Mesh.CoarseLevels);
+        b.Paint = Tyre;
+        b.AddRevolution([
+            new ProfilePoint(rimRadius, -half * 0.9f, 0, -1), new ProfilePoint(radius, -half, 0, -1),
+            new ProfilePoint(radius, -half, 1, 0), new ProfilePoint(radius, half, 1, 0),
+            new ProfilePoint(radius, half, 0, 1), new ProfilePoint(rimRadius, half * 0.9f, 0, 1),
+        ], segments);
+        b.Paint = Disc;
+        b.AddDisc(half * 0.8f, rimRadius, segments, up: true);
+        return b.ToMesh(name);
+    }
+
     /// <summary>A motorbike wheel: a narrow tyre, thin wire spokes and a brake disc on the right.</summary>
     public static Mesh Bike(string name, float radius, float width, int segments = Segments)
     {

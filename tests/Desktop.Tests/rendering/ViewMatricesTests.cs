@@ -48,11 +48,35 @@ public class ViewMatricesTests
     public void FrustumCullingDropsOnlyWhatCannotBeSeen(float x, float y, float z, float radius, bool visible)
     {
         using var s = new HeadlessRuntime(deterministicLoads: false);
-        var cam = new SceneObject("Cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(5, 1, 2);
-        cam.transform.eulerAngles = new Vector3(0, 45, 0);
-        var view = ViewMatrices.For(cam, 16f / 9f);
+        var view = TurnedView(out var cam);
         var world = cam.transform.TransformPoint(new Vector3(x, y, z));
         Assert.Equal(visible, view.MaySee(world, radius));
+    }
+
+    [Theory]
+    // a sphere swept between two points in camera space: can any of it be seen?
+    [InlineData(0f, 0f, -5f, 0f, -2f, -3f, 0.5f, false)]
+    [InlineData(0f, 0f, -5f, 0f, -4f, 8f, 0.5f, true)]
+    [InlineData(-30f, 0f, 10f, 30f, 0f, 10f, 0.5f, true)]
+    [InlineData(30f, 0f, 10f, 40f, -3f, 10f, 1f, false)]
+    [InlineData(30f, 0f, 10f, 40f, -3f, 10f, 25f, true)]
+    [InlineData(0f, -20f, 10f, 0f, -25f, 12f, 1f, false)]
+    public void ASweptSphereIsDroppedOnlyWhenItStaysOutsideOneSideOfTheView(float ax, float ay, float az, float bx, float by, float bz, float radius, bool visible)
+    {
+        using var s = new HeadlessRuntime(deterministicLoads: false);
+        var view = TurnedView(out var cam);
+        var a = cam.transform.TransformPoint(new Vector3(ax, ay, az));
+        var b = cam.transform.TransformPoint(new Vector3(bx, by, bz));
+        Assert.Equal(visible, view.MaySeeSwept(a, b, radius));
+        Assert.Equal(visible, view.MaySeeSwept(b, a, radius));
+    }
+
+    /// <summary>A camera off the origin and turned, so camera space differs from the world's.</summary>
+    private static ViewMatrices TurnedView(out Camera cam)
+    {
+        cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(5, 1, 2);
+        cam.transform.eulerAngles = new Vector3(0, 45, 0);
+        return ViewMatrices.For(cam, 16f / 9f);
     }
 }

@@ -8,7 +8,7 @@ public class BodyMeshesTests
     public static TheoryData<int, int, HairStyle, int> Parts()
     {
         var data = new TheoryData<int, int, HairStyle, int>();
-        for (var level = 0; level <= Mesh.CoarseLevels; level++)
+        for (var level = 0; level <= Mesh.SilhouetteLevel; level++)
             foreach (var build in Enum.GetValues<BodyBuild>())
             {
                 foreach (var part in Enum.GetValues<BodyPart>())
@@ -24,12 +24,13 @@ public class BodyMeshesTests
     {
         var unit = BodyProportions.For((BodyBuild)build, 1f);
         var full = BodyMeshes.Get((BodyPart)part, unit, style);
-        var mesh = Mesh.LowerDetail(full, level);
-        Assert.True(mesh.triangleCount > 20, $"{mesh} is nearly empty");
+        var mesh = Mesh.AtDetail(full, level);
+        // a silhouette keeps a few points round each ring: a neck or a mouth is then a couple of dozen triangles
+        Assert.True(mesh.triangleCount > (level == Mesh.SilhouetteLevel ? 12 : 20), $"{mesh} is nearly empty");
         if (level > 0)
         {
             // fewer triangles for the same shape: the part keeps its size within a small share of it
-            Assert.True(mesh.triangleCount < Mesh.LowerDetail(full, level - 1).triangleCount, $"{mesh} is no coarser than the level above");
+            Assert.True(mesh.triangleCount < Mesh.AtDetail(full, level - 1).triangleCount, $"{mesh} is no coarser than the level above");
             var size = full.bounds.size.Length();
             Assert.True(Vector3.Distance(mesh.bounds.min, full.bounds.min) < 0.12f * size && Vector3.Distance(mesh.bounds.max, full.bounds.max) < 0.12f * size,
                 $"{mesh} spans {mesh.bounds.min}..{mesh.bounds.max}, the full part {full.bounds.min}..{full.bounds.max}");

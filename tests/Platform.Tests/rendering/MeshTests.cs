@@ -21,14 +21,16 @@ public class MeshTests
         Assert.Same(full, Mesh.Get(shape));
         var round = shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
         var previous = int.MaxValue;
-        for (var level = 0; level <= Mesh.CoarseLevels + 1; level++)
+        for (var level = 0; level <= Mesh.SilhouetteLevel + 1; level++)
         {
-            var mesh = Mesh.LowerDetail(full, level);
+            var mesh = Mesh.AtDetail(full, level);
             Assert.True(mesh.triangleCount > 0);
+            // the merged city's levels stop at the coarse ones; only things of many parts go on to the silhouette
+            Assert.Same(level <= Mesh.CoarseLevels ? mesh : Mesh.AtDetail(full, Mesh.CoarseLevels), Mesh.LowerDetail(full, level));
             // each coarser level has fewer triangles, until the coarsest, which stays
             if (level == 0 || !round) Assert.Same(full, mesh);
-            else if (level <= Mesh.CoarseLevels) Assert.True(mesh.triangleCount < previous, $"level {level}: {mesh.triangleCount} triangles");
-            else Assert.Same(Mesh.LowerDetail(full, Mesh.CoarseLevels), mesh);
+            else if (level <= Mesh.SilhouetteLevel) Assert.True(mesh.triangleCount < previous, $"level {level}: {mesh.triangleCount} triangles");
+            else Assert.Same(Mesh.AtDetail(full, Mesh.SilhouetteLevel), mesh);
             previous = mesh.triangleCount;
             AssertNear(min, mesh.bounds.min);
             AssertNear(max, mesh.bounds.max);

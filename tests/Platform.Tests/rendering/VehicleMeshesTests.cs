@@ -7,7 +7,7 @@ public class VehicleMeshesTests
     public static TheoryData<VehicleMeshKind, int> Kinds()
     {
         var data = new TheoryData<VehicleMeshKind, int>();
-        for (var level = 0; level <= Mesh.CoarseLevels; level++)
+        for (var level = 0; level <= Mesh.SilhouetteLevel; level++)
             foreach (var k in Enum.GetValues<VehicleMeshKind>()) data.Add(k, level);
         return data;
     }
@@ -18,11 +18,12 @@ public class VehicleMeshesTests
     {
         var full = VehicleMeshes.Get(kind);
         Assert.Same(full, VehicleMeshes.Get(kind));
-        var mesh = Mesh.LowerDetail(full, level);
-        Assert.Same(mesh, Mesh.LowerDetail(full, level));
-        // wheels, bodies and trims have coarser versions of the same size; the other pieces are few triangles already
-        var coarser = VehicleMeshes.HasCoarser(kind) && level > 0;
-        Assert.True(coarser ? mesh.triangleCount < Mesh.LowerDetail(full, level - 1).triangleCount : ReferenceEquals(mesh, full), $"{mesh} at level {level}");
+        var mesh = Mesh.AtDetail(full, level);
+        Assert.Same(mesh, Mesh.AtDetail(full, level));
+        // wheels, bodies and trims have coarser versions of the same size, car wheels a silhouette too; the other pieces are few triangles already
+        var coarser = level > 0 && (level < Mesh.SilhouetteLevel ? VehicleMeshes.HasCoarser(kind) : VehicleMeshes.HasSilhouette(kind));
+        var same = level == Mesh.SilhouetteLevel ? Mesh.AtDetail(full, Mesh.CoarseLevels) : full;
+        Assert.True(coarser ? mesh.triangleCount < Mesh.AtDetail(full, level - 1).triangleCount : ReferenceEquals(mesh, same), $"{mesh} at level {level}");
         Assert.Equal(full.bounds.size.Y, mesh.bounds.size.Y, 2);
         Assert.True(mesh.triangleCount > 0);
         Assert.True(mesh.hasColors);
