@@ -36,6 +36,7 @@ internal sealed partial class AdOverlayRenderer
         var screen = runtime.ScreenSize;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        ShapeQuads.Begin();
         foreach (var overlay in _overlays)
         {
             if (overlay.IsFullScreen) DrawFullScreen(overlay, screen);
@@ -88,8 +89,16 @@ internal sealed partial class AdOverlayRenderer
         var arm = r.width * 0.2f;
         var thick = MathF.Max(2f, r.width * 0.09f);
         var ink = new Color(27, 36, 51, 255);
-        Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), thick, ink);
-        Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), thick, ink);
+        Stroke(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), thick, ink);
+        Stroke(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), thick, ink);
+    }
+
+    /// <summary>A straight stroke as one quad of the interface's texture (raylib's lines are a draw of their own).</summary>
+    private static void Stroke(Vector2 from, Vector2 to, float thick, Color color)
+    {
+        var along = Vector2.Normalize(to - from);
+        var side = new Vector2(-along.Y, along.X) * (thick / 2);
+        ShapeQuads.Polygon([from - side, to - side, to + side, from + side], color);
     }
 
     private void DrawBanner(AdOverlay ad, Vector2 screen)

@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>Draws the HUD markers and then the UI system's draw list over the world: images as plain, rounded or round shapes, and text.</summary>
+/// <summary>Draws the HUD markers and then the UI system's draw list over the world: images as plain, rounded or round shapes, and text,
+/// in few draws: every glyph from one atlas, every shape from raylib's white texel.</summary>
 internal sealed partial class UiRenderer : IDisposable
 {
     private readonly List<UiDrawItem> _items = new();
@@ -25,6 +26,7 @@ internal sealed partial class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // our shapes are built in screen space with y down; which way they wind does not matter here
         Rlgl.DisableBackfaceCulling();
+        ShapeQuads.Begin();
         DrawMarkers(runtime);
         foreach (var item in _items)
         {
