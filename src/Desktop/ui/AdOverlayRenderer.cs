@@ -10,8 +10,7 @@ namespace CradleCity.Desktop;
 /// watch clock and close button; and gives the ads the pointer's presses before the game's UI sees them.</summary>
 internal sealed partial class AdOverlayRenderer
 {
-    /// <summary>Every size below is in pixels of a 720-line window and scales with the window's height.</summary>
-    private const float ReferenceLines = 720f;
+    // every size below is in pixels of a 720-line window, scaled by AdOverlay.ScaleFor
     private const float CardWidth = 860f, CardHeight = 470f, CardRadius = 28f, ArtHeight = 150f;
     private const float BarHeight = 14f, Margin = 36f;
 
@@ -49,7 +48,7 @@ internal sealed partial class AdOverlayRenderer
 
     private void DrawFullScreen(AdOverlay ad, Vector2 screen)
     {
-        var s = screen.Y / ReferenceLines;
+        var s = AdOverlay.ScaleFor(screen);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Veil);
 
         var w = MathF.Min(CardWidth * s, screen.X - 2 * Margin * s);
