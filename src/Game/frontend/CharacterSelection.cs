@@ -20,6 +20,8 @@ public class CharacterSelection : Component
     /// <summary>The shown suit, the one Buy and Selected act on.</summary>
     public int iAmSelected;
     public int amount = 4000;
+    /// <summary>One mark per suit under its swatch; only the shown suit's mark is up, so the player sees which swatch is on show.</summary>
+    public List<SceneObject> shownMarks = new();
 
     private const string Unlocked = "Unlocked";
 
@@ -71,6 +73,8 @@ public class CharacterSelection : Component
                 suit[i].SetActive(false);
             }
         }
+        for (var i = 0; i < shownMarks.Count; i++)
+            if (!shownMarks[i].IsGone()) shownMarks[i].SetActive(i == index);
     }
 
     public void CheckIfBought(int SuitNumber)

@@ -31,6 +31,9 @@ public class SuitShopTests
         Assert.Equal(suit, shop.iAmSelected);
         Assert.Equal(suit, shop.SelectedIndex);
         for (var i = 0; i < shop.suit.Count; i++) Assert.Equal(i == suit, shop.suit[i].activeSelf);
+        // the mark under the swatches says which suit is on show
+        Assert.Equal(shop.suit.Count, shop.shownMarks.Count);
+        for (var i = 0; i < shop.shownMarks.Count; i++) Assert.Equal(i == suit, shop.shownMarks[i].activeInHierarchy);
         Assert.Equal(price, shop.suitPriceText.text);
         Assert.Equal(buy, shop.BuyButton.activeSelf);
         Assert.Equal(!buy, shop.selectButton.activeSelf);
