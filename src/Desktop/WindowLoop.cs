@@ -147,7 +147,11 @@ internal sealed class WindowLoop : IDisposable
     {
         try
         {
-            if (fade == null || fade.DrawsWorld) _world!.Draw(runtime);
+            // a loading screen hides the city: it is not drawn under it
+            if (fade == null || fade.DrawsWorld)
+            {
+                if (!_ui.CoversWindow(runtime)) _world!.Draw(runtime);
+            }
             else BackdropFade.DrawSkyOnly();
             fade?.CoverWorld(delta);
             DebugLineRenderer.Draw(runtime);
