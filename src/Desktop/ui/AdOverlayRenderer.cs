@@ -14,7 +14,8 @@ internal sealed partial class AdOverlayRenderer
     private const float CardWidth = 860f, CardHeight = 470f, CardRadius = 28f, ArtHeight = 150f;
     private const float BarHeight = 14f, Margin = 36f;
 
-    private static readonly Color Veil = new(8, 11, 18, 236);
+    // opaque: a full-screen ad hides the game, as one on a phone does, and nothing under it need be drawn
+    private static readonly Color Veil = new(8, 11, 18, 255);
     private static readonly Color CardColor = new(27, 36, 51, 255);
     private static readonly Color Ink = new(255, 255, 255, 255);
     private static readonly Color SoftInk = new(207, 216, 227, 255);
@@ -28,6 +29,10 @@ internal sealed partial class AdOverlayRenderer
     /// <param name="fonts">The interface's faces; their owner disposes them.</param>
     public AdOverlayRenderer(FontSet fonts) => _fonts = fonts;
 
+    /// <summary>Whether a full-screen ad is up: it hides the whole window, so neither the world nor the interface is
+    /// drawn under it.</summary>
+    public static bool CoversWindow(Runtime runtime) => runtime.Ads.FullScreen != null;
+
     public void Draw(Runtime runtime)
     {
         runtime.Ads.CollectOverlays(_overlays);
@@ -36,10 +41,12 @@ internal sealed partial class AdOverlayRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         ShapeQuads.Begin();
+        var covered = CoversWindow(runtime);
         foreach (var overlay in _overlays)
         {
             if (overlay.IsFullScreen) DrawFullScreen(overlay, screen);
-            else DrawBanner(overlay, screen);
+            // the banner is under the full-screen ad's veil
+            else if (!covered) DrawBanner(overlay, screen);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
