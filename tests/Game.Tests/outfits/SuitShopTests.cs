@@ -124,8 +124,11 @@ public class SuitShopTests
     public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitKeepsIt()
     {
         using var run = OpenShop(Prefs(("Suit2", 1)));
+        var wear = SceneObject.Find(Card + "/Select/Label").GetComponent<TextLabel>();
+        Assert.Equal("Wearing this suit", wear.text);
         Menus.Click(Card + "/Swatches/Swatch 2");
         AssertShows(Shop, 2, "Unlocked", buy: false);
+        Assert.Equal("Wear this suit", wear.text);
         var shop = Shop;
         Menus.Click(Card + "/Select");
         Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
@@ -139,6 +142,7 @@ public class SuitShopTests
         Menus.Click("/Menu Canvas/Suit Shop/Open");
         run.Step();
         Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
+        Assert.Equal("Wearing this suit", wear.text);
 
         SceneLoader.LoadScene("MainMenu");
         run.Step();
