@@ -6,7 +6,7 @@ namespace CradleCity.Desktop;
 /// </summary>
 internal sealed class WindowAssets
 {
-    private readonly Task<(FontAtlas regular, FontAtlas bold)> _fonts;
+    private readonly Task<FontAtlas> _fonts;
 
     private WindowAssets(string fontFolder, bool paintAtOnce)
     {

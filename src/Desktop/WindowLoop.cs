@@ -147,11 +147,16 @@ internal sealed class WindowLoop : IDisposable
     {
         try
         {
-            if (fade == null || fade.DrawsWorld) _world!.Draw(runtime);
+            // a full-screen ad hides the city and the interface, a loading screen the city: neither is drawn under them
+            var adCovers = AdOverlayRenderer.CoversWindow(runtime);
+            if (fade == null || fade.DrawsWorld)
+            {
+                if (!adCovers && !_ui.CoversWindow(runtime)) _world!.Draw(runtime);
+            }
             else BackdropFade.DrawSkyOnly();
             fade?.CoverWorld(delta);
             DebugLineRenderer.Draw(runtime);
-            _ui.Draw(runtime);
+            if (!adCovers) _ui.Draw(runtime);
             _ads.Draw(runtime);
             DebugLineRenderer.DrawLegend(runtime, _ui.Fonts);
         }

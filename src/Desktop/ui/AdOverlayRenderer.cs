@@ -10,12 +10,12 @@ namespace CradleCity.Desktop;
 /// watch clock and close button; and gives the ads the pointer's presses before the game's UI sees them.</summary>
 internal sealed partial class AdOverlayRenderer
 {
-    /// <summary>Every size below is in pixels of a 720-line window and scales with the window's height.</summary>
-    private const float ReferenceLines = 720f;
+    // every size below is in pixels of a 720-line window, scaled by AdOverlay.ScaleFor
     private const float CardWidth = 860f, CardHeight = 470f, CardRadius = 28f, ArtHeight = 150f;
     private const float BarHeight = 14f, Margin = 36f;
 
-    private static readonly Color Veil = new(8, 11, 18, 236);
+    // opaque: a full-screen ad hides the game, as one on a phone does, and nothing under it need be drawn
+    private static readonly Color Veil = new(8, 11, 18, 255);
     private static readonly Color CardColor = new(27, 36, 51, 255);
     private static readonly Color Ink = new(255, 255, 255, 255);
     private static readonly Color SoftInk = new(207, 216, 227, 255);
@@ -29,6 +29,10 @@ internal sealed partial class AdOverlayRenderer
     /// <param name="fonts">The interface's faces; their owner disposes them.</param>
     public AdOverlayRenderer(FontSet fonts) => _fonts = fonts;
 
+    /// <summary>Whether a full-screen ad is up: it hides the whole window, so neither the world nor the interface is
+    /// drawn under it.</summary>
+    public static bool CoversWindow(Runtime runtime) => runtime.Ads.FullScreen != null;
+
     public void Draw(Runtime runtime)
     {
         runtime.Ads.CollectOverlays(_overlays);
@@ -36,10 +40,13 @@ internal sealed partial class AdOverlayRenderer
         var screen = runtime.ScreenSize;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        ShapeQuads.Begin();
+        var covered = CoversWindow(runtime);
         foreach (var overlay in _overlays)
         {
             if (overlay.IsFullScreen) DrawFullScreen(overlay, screen);
-            else DrawBanner(overlay, screen);
+            // the banner is under the full-screen ad's veil
+            else if (!covered) DrawBanner(overlay, screen);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -48,7 +55,7 @@ internal sealed partial class AdOverlayRenderer
 
     private void DrawFullScreen(AdOverlay ad, Vector2 screen)
     {
-        var s = screen.Y / ReferenceLines;
+        var s = AdOverlay.ScaleFor(screen);
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Veil);
 
         var w = MathF.Min(CardWidth * s, screen.X - 2 * Margin * s);
@@ -88,8 +95,16 @@ internal sealed partial class AdOverlayRenderer
         var arm = r.width * 0.2f;
         var thick = MathF.Max(2f, r.width * 0.09f);
         var ink = new Color(27, 36, 51, 255);
-        Raylib.DrawLineEx(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), thick, ink);
-        Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), thick, ink);
+        Stroke(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), thick, ink);
+        Stroke(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), thick, ink);
+    }
+
+    /// <summary>A straight stroke as one quad of the interface's texture (raylib's lines are a draw of their own).</summary>
+    private static void Stroke(Vector2 from, Vector2 to, float thick, Color color)
+    {
+        var along = Vector2.Normalize(to - from);
+        var side = new Vector2(-along.Y, along.X) * (thick / 2);
+        ShapeQuads.Polygon([from - side, to - side, to + side, from + side], color);
     }
 
     private void DrawBanner(AdOverlay ad, Vector2 screen)

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>The bundled regular and bold faces, rasterised once at a large size and scaled down per label.</summary>
+/// <summary>The bundled regular and bold faces, rasterised once at a large size into one atlas and scaled down per label.</summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>Glyph size in the atlas, in pixels; labels far larger than this get soft.</summary>
@@ -10,25 +10,26 @@ internal sealed unsafe class FontSet : IDisposable
 
     public FontSet(string folder) : this(Rasterise(folder)) { }
 
-    /// <param name="atlases">The two faces as <see cref="Rasterise"/> made them, perhaps on a worker.</param>
-    public FontSet((FontAtlas regular, FontAtlas bold) atlases)
+    /// <param name="atlas">The two faces as <see cref="Rasterise"/> made them, perhaps on a worker.</param>
+    public FontSet(FontAtlas atlas)
     {
-        Regular = Load(atlases.regular);
-        Bold = Load(atlases.bold);
+        // the atlas comes with mipmaps: they keep small labels smooth when the big atlas is drawn scaled down
+        (Regular, Bold) = atlas.Upload();
+        if (!Raylib.IsFontValid(Regular) || !Raylib.IsFontValid(Bold) || Regular.GlyphCount == 0 || Regular.Texture.Id == 0)
+            throw new InvalidOperationException($"font could not be loaded: {atlas.Paths}");
+        Raylib.SetTextureFilter(Regular.Texture, TextureFilter.Trilinear);
         RegularAdvances = AdvancesOf(Regular);
         BoldAdvances = AdvancesOf(Bold);
     }
 
     /// <summary>The CPU half of loading: both faces rasterised with their mip chains; safe on any thread.</summary>
-    public static (FontAtlas regular, FontAtlas bold) Rasterise(string folder)
-    {
-        var codepoints = Codepoints();
-        return (FontAtlas.Rasterise(Path.Combine(folder, "DejaVuSans.ttf"), BaseSize, codepoints),
-            FontAtlas.Rasterise(Path.Combine(folder, "DejaVuSans-Bold.ttf"), BaseSize, codepoints));
-    }
+    public static FontAtlas Rasterise(string folder) =>
+        FontAtlas.Rasterise(Path.Combine(folder, "DejaVuSans.ttf"), Path.Combine(folder, "DejaVuSans-Bold.ttf"), BaseSize, Codepoints());
 
+    /// <summary>Both faces share one texture.</summary>
     public Font Regular { get; }
     public Font Bold { get; }
+
     public GlyphAdvances RegularAdvances { get; }
     public GlyphAdvances BoldAdvances { get; }
 
@@ -40,15 +41,6 @@ internal sealed unsafe class FontSet : IDisposable
         for (var c = 160; c < 384; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
         return list.ToArray();
-    }
-
-    private static Font Load(FontAtlas atlas)
-    {
-        // the atlas comes with mipmaps: they keep small labels smooth when the big atlas is drawn scaled down
-        var font = atlas.Upload();
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"font could not be loaded: {atlas.Path}");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
     }
 
     private static GlyphAdvances AdvancesOf(Font font)
@@ -68,7 +60,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        // the texture is shared: the bold face gives back only its glyphs
         Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        Raylib.UnloadFontData(Bold.Glyphs, Bold.GlyphCount);
+        Raylib.MemFree(Bold.Recs);
     }
 }

@@ -54,7 +54,7 @@ internal sealed partial class UiRenderer
         {
             case Shape.Rounded when radius > 0:
                 var roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.width, rect.height));
-                Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, Math.Clamp((int)(radius / PixelsPerSegment), 4, 32), color);
+                Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, CornerSegments(radius), color);
                 break;
             case Shape.Circle:
                 FillEllipseSweep(rect, 1f, true, color);
@@ -68,13 +68,20 @@ internal sealed partial class UiRenderer
     /// <summary>The whole shape cut to <paramref name="clip"/>, so a partly filled rounded bar keeps its rounded ends.</summary>
     private static void Clipped(Shape shape, Rect rect, float radius, Raylib_cs.Color color, Rect clip)
     {
-        int x0 = (int)MathF.Floor(clip.x), y0 = (int)MathF.Floor(clip.y);
-        int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
-        if (x1 <= x0 || y1 <= y0) return;
-        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        DrawShape(shape, rect, radius, color);
-        Raylib.EndScissorMode();
+        Span<Vector2> outline = stackalloc Vector2[ShapeQuads.MaxOutline];
+        Span<Vector2> cut = stackalloc Vector2[ShapeQuads.MaxOutline];
+        Span<Vector2> scratch = stackalloc Vector2[ShapeQuads.MaxOutline];
+        var n = shape switch
+        {
+            Shape.Circle => ShapeQuads.Ellipse(rect, SegmentsFor(MathF.Max(rect.width, rect.height) * 0.5f, 1f), outline),
+            Shape.Rounded => ShapeQuads.RoundedRect(rect, radius, CornerSegments(radius), outline),
+            _ => ShapeQuads.RoundedRect(rect, 0, 0, outline),
+        };
+        n = ShapeQuads.Clip(outline[..n], clip, cut, scratch);
+        ShapeQuads.Polygon(cut[..n], color);
     }
+
+    private static int CornerSegments(float radius) => Math.Clamp((int)(radius / PixelsPerSegment), 4, 32);
 
     private static int SegmentsFor(float radius, float fraction) =>
         Math.Max(1, (int)MathF.Ceiling(Math.Clamp(radius / PixelsPerSegment, MinRoundSegments, MaxRoundSegments) * fraction));
@@ -90,13 +97,9 @@ internal sealed partial class UiRenderer
         float rx = rect.width * 0.5f, ry = rect.height * 0.5f;
         var segments = SegmentsFor(MathF.Max(rx, ry), fraction);
         var end = MathF.Tau * fraction;
-        var previous = OnEllipse(c, rx, ry, 0, clockwise);
-        for (var i = 1; i <= segments; i++)
-        {
-            var next = OnEllipse(c, rx, ry, end * i / segments, clockwise);
-            Raylib.DrawTriangle(c, previous, next, color);
-            previous = next;
-        }
+        Span<Vector2> rim = stackalloc Vector2[segments + 1];
+        for (var i = 0; i <= segments; i++) rim[i] = OnEllipse(c, rx, ry, end * i / segments, clockwise);
+        ShapeQuads.Fan(c, rim, color);
     }
 
     /// <summary>Point where the ray from the centre at sweep angle <paramref name="a"/> leaves the rect.</summary>
@@ -117,25 +120,20 @@ internal sealed partial class UiRenderer
         var corner = MathF.Atan2(hw, hh);
         Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
         var segments = SegmentsFor(MathF.Max(hw, hh), fraction);
+        Span<Vector2> rim = stackalloc Vector2[segments + 1 + corners.Length];
+        var n = 0;
+        rim[n++] = OnRect(c, hw, hh, 0, clockwise);
         var previousAngle = 0f;
-        var previous = OnRect(c, hw, hh, 0, clockwise);
         var k = 0;
         for (var i = 1; i <= segments; i++)
         {
             var angle = end * i / segments;
             // a corner between two steps becomes a step of its own
             while (k < corners.Length && corners[k] <= previousAngle) k++;
-            while (k < corners.Length && corners[k] < angle)
-            {
-                var atCorner = OnRect(c, hw, hh, corners[k], clockwise);
-                Raylib.DrawTriangle(c, previous, atCorner, color);
-                previous = atCorner;
-                k++;
-            }
-            var next = OnRect(c, hw, hh, angle, clockwise);
-            Raylib.DrawTriangle(c, previous, next, color);
-            previous = next;
+            while (k < corners.Length && corners[k] < angle) rim[n++] = OnRect(c, hw, hh, corners[k++], clockwise);
+            rim[n++] = OnRect(c, hw, hh, angle, clockwise);
             previousAngle = angle;
         }
+        ShapeQuads.Fan(c, rim[..n], color);
     }
 }

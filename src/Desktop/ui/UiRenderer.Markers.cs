@@ -39,7 +39,7 @@ internal sealed partial class UiRenderer
         var side = new Vector2(-dir.Y, dir.X) * (radius * 0.6f);
         var baseCentre = centre + dir * (radius * 0.8f);
         // culling is off here, so either winding fills
-        Raylib.DrawTriangle(tip, baseCentre + side, baseCentre - side, colour);
+        ShapeQuads.Triangle(tip, baseCentre + side, baseCentre - side, colour);
 
         var px = m.LabelSize;
         if (px < 1f) return;

@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace CradleCity.Desktop;
 
-/// <summary>Draws the HUD markers and then the UI system's draw list over the world: images as plain, rounded or round shapes, and text.</summary>
+/// <summary>Draws the HUD markers and then the UI system's draw list over the world: images as plain, rounded or round shapes, and text,
+/// in few draws: every glyph from one atlas, every shape from raylib's white texel.</summary>
 internal sealed partial class UiRenderer : IDisposable
 {
     private readonly List<UiDrawItem> _items = new();
@@ -17,17 +18,19 @@ internal sealed partial class UiRenderer : IDisposable
 
     private Vector2 _screen;
 
-    /// <summary>The HUD markers first, under every canvas, then the canvases back to front.</summary>
+    /// <summary>The HUD markers first, under every canvas, then the canvases back to front; nothing under an opaque
+    /// image that fills the window.</summary>
     public void Draw(Runtime runtime)
     {
-        _screen = runtime.ScreenSize;
-        runtime.Ui.CollectDrawList(_items);
+        Collect(runtime);
         Rlgl.DrawRenderBatchActive();
         // our shapes are built in screen space with y down; which way they wind does not matter here
         Rlgl.DisableBackfaceCulling();
-        DrawMarkers(runtime);
-        foreach (var item in _items)
+        ShapeQuads.Begin();
+        if (_cover < 0) DrawMarkers(runtime);
+        for (var i = Math.Max(0, _cover); i < _items.Count; i++)
         {
+            var item = _items[i];
             if (item.image is { } image)
             {
                 DrawImage(image, item);
@@ -39,6 +42,7 @@ internal sealed partial class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _items.Clear();
+        _collected = false;
     }
 
     /// <summary>The game's faces, for the window's own texts.</summary>

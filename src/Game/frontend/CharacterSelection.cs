@@ -20,6 +20,12 @@ public class CharacterSelection : Component
     /// <summary>The shown suit, the one Buy and Selected act on.</summary>
     public int iAmSelected;
     public int amount = 4000;
+    /// <summary>One mark per suit under its swatch; only the shown suit's mark is up, so the player sees which swatch is on show.</summary>
+    public List<SceneObject> shownMarks = new();
+    /// <summary>The wear button's label, which says so when the suit on show is the one worn; unset for none.</summary>
+    public TextLabel selectLabel;
+    public string wearText = "Wear this suit";
+    public string wornText = "Wearing this suit";
 
     private const string Unlocked = "Unlocked";
 
@@ -71,6 +77,8 @@ public class CharacterSelection : Component
                 suit[i].SetActive(false);
             }
         }
+        for (var i = 0; i < shownMarks.Count; i++)
+            if (!shownMarks[i].IsGone()) shownMarks[i].SetActive(i == index);
     }
 
     public void CheckIfBought(int SuitNumber)
@@ -86,6 +94,7 @@ public class CharacterSelection : Component
             case 1:
                 NotEnoughCash.sceneObject.SetActive(false);
                 selectButton.SetActive(true);
+                LabelSelect();
                 suitPriceText.text = Unlocked;
                 BuyButton.SetActive(false);
                 break;
@@ -106,12 +115,21 @@ public class CharacterSelection : Component
         suitPriceText.text = Unlocked;
         BuyButton.SetActive(false);
         selectButton.SetActive(true);
+        LabelSelect();
     }
 
     public void Selected()
     {
         PreferenceStore.SetInt("UnloackedSkin", iAmSelected);
+        // the panel comes back as it was left: showing the suit now worn
+        LabelSelect();
         sceneObject.SetActive(false);
         Log.Write(iAmSelected.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void LabelSelect()
+    {
+        if (selectLabel.IsGone()) return;
+        selectLabel.text = PreferenceStore.GetInt("UnloackedSkin") == iAmSelected ? wornText : wearText;
     }
 }

@@ -33,6 +33,10 @@ public class AccessibleText : Component
 /// Switched off, every colour goes back to what the scene gave it.</summary>
 public class HighContrastUi : Component
 {
+    /// <summary>A clear image over the whole canvas that turns opaque black with the rest, so the canvas's loose text
+    /// stands on black rather than on the city (the main menu's title); unset for none.</summary>
+    public Image backdrop;
+
     // the scene's colour of each widget, and the colour this component last gave it: a widget whose colour code
     // changed since (a tab marked as the open page) takes that as its own colour
     private readonly Dictionary<Image, (Color Own, Color Given)> _images = new();
@@ -60,7 +64,7 @@ public class HighContrastUi : Component
         foreach (var i in sceneObject.GetComponentsInChildren<Image>(includeInactive: true))
         {
             var own = _images.TryGetValue(i, out var known) && known.Given == i.color ? known.Own : i.color;
-            var given = Contrast(own, IsControl(i.sceneObject));
+            var given = i == backdrop ? new Color(0, 0, 0, 1) : Contrast(own, IsControl(i.sceneObject));
             _images[i] = (own, given);
             i.color = given;
         }

@@ -58,11 +58,16 @@ public sealed class AdOverlay
         if (IsOpen) Clicked?.Invoke();
     }
 
+    /// <summary>Window pixels per pixel of a 720-line window, the scale every size of an overlay is given in. A window
+    /// narrower than 4:3 counts as a 4:3 window of its width, as the interface's layout does: scaled by its height, an
+    /// upright window's banner would take most of its width and sit over the panels at its top.</summary>
+    public static float ScaleFor(Vector2 screenSize) => MathF.Min(screenSize.Y, screenSize.X / Canvas.NarrowestAspect) / 720f;
+
     /// <summary>Where it sits in a window of <paramref name="screenSize"/> pixels (origin top-left).</summary>
     public Rect ScreenRect(Vector2 screenSize)
     {
         if (IsFullScreen) return new Rect(0, 0, screenSize.X, screenSize.Y);
-        var scale = screenSize.Y / 720f;
+        var scale = ScaleFor(screenSize);
         var w = Math.Min(BannerSize.Width * scale, screenSize.X);
         var h = BannerSize.Height * scale;
         var y = BannerPosition == AdBannerPosition.Top ? 0 : screenSize.Y - h;
@@ -72,7 +77,7 @@ public sealed class AdOverlay
     /// <summary>The close button in the top-right corner of a full-screen overlay.</summary>
     public Rect CloseButtonRect(Vector2 screenSize)
     {
-        var s = CloseButtonSize * screenSize.Y / 720f;
+        var s = CloseButtonSize * ScaleFor(screenSize);
         return new Rect(screenSize.X - s * 1.25f, s * 0.25f, s, s);
     }
 }

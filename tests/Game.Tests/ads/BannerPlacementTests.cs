@@ -36,6 +36,7 @@ public class BannerPlacementTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
     public void NoTextSitsUnderTheBannerInTheMenuOrAtTheStartOfAnyLevel(int width, int height)
     {
         using var run = ToMenuWithBanner("{\"int\":{\"UnlockLevel1\":1},\"float\":{}}");

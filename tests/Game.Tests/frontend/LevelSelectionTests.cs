@@ -34,6 +34,38 @@ public class LevelSelectionTests
         Assert.Equal(1, PreferenceStore.GetInt("UnlockLevel0"));
     }
 
+    /// <summary>A tap on a closed level answers: its card shakes and settles back in its place, and nothing loads.</summary>
+    [Fact]
+    public void TappingAClosedLevelShakesItsCardBackIntoPlaceAndStartsNothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("cc-locked-tap-");
+        try
+        {
+            var script = Path.Combine(folder.FullName, "tap.input");
+            File.WriteAllText(script, "0.5 click /Levels Canvas/Grid/Level 3/Lock\n");
+            using var run = FrontEnd.Start("LevelSelection", inputScript: script);
+            run.Step(FrontEnd.FramesFor(0.45));
+            var card = SceneObject.Find("/Levels Canvas/Grid/Level 3").GetComponent<RectLayout>();
+            var home = card.anchoredPosition;
+            var offsets = new List<float>();
+            for (var i = 0; i < FrontEnd.FramesFor(0.5); i++)
+            {
+                run.Step();
+                offsets.Add(card.anchoredPosition.X - home.X);
+            }
+            Assert.True(offsets.Max() > 4 && offsets.Min() < -4, "the card swings both ways: " + string.Join(" ", offsets));
+            Assert.Equal(home, card.anchoredPosition);
+            run.Step(FrontEnd.FramesFor(2.5));
+            Assert.Equal("LevelSelection", FrontEnd.SceneName);
+            Assert.Equal(0, PreferenceStore.GetInt("Level"));
+            Assert.Empty(run.Errors);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
     [Fact]
     public void EveryGameplayLevelHasAButtonThatStartsItsOwnNumber()
     {

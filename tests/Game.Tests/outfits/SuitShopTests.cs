@@ -31,6 +31,9 @@ public class SuitShopTests
         Assert.Equal(suit, shop.iAmSelected);
         Assert.Equal(suit, shop.SelectedIndex);
         for (var i = 0; i < shop.suit.Count; i++) Assert.Equal(i == suit, shop.suit[i].activeSelf);
+        // the mark under the swatches says which suit is on show
+        Assert.Equal(shop.suit.Count, shop.shownMarks.Count);
+        for (var i = 0; i < shop.shownMarks.Count; i++) Assert.Equal(i == suit, shop.shownMarks[i].activeInHierarchy);
         Assert.Equal(price, shop.suitPriceText.text);
         Assert.Equal(buy, shop.BuyButton.activeSelf);
         Assert.Equal(!buy, shop.selectButton.activeSelf);
@@ -121,8 +124,11 @@ public class SuitShopTests
     public void SelectingStoresTheWornSuitAndClosesAndTheNextVisitKeepsIt()
     {
         using var run = OpenShop(Prefs(("Suit2", 1)));
+        var wear = SceneObject.Find(Card + "/Select/Label").GetComponent<TextLabel>();
+        Assert.Equal("Wearing this suit", wear.text);
         Menus.Click(Card + "/Swatches/Swatch 2");
         AssertShows(Shop, 2, "Unlocked", buy: false);
+        Assert.Equal("Wear this suit", wear.text);
         var shop = Shop;
         Menus.Click(Card + "/Select");
         Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
@@ -136,6 +142,7 @@ public class SuitShopTests
         Menus.Click("/Menu Canvas/Suit Shop/Open");
         run.Step();
         Assert.Equal(2, PreferenceStore.GetInt("UnloackedSkin"));
+        Assert.Equal("Wearing this suit", wear.text);
 
         SceneLoader.LoadScene("MainMenu");
         run.Step();

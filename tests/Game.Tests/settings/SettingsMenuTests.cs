@@ -170,6 +170,22 @@ public class SettingsMenuTests
         Assert.Equal(original, hint.color);
     }
 
+    /// <summary>The menu's title stands over the city; in high contrast the city goes behind black, as the panels do.</summary>
+    [Fact]
+    public void HighContrastPutsTheMainMenuOnBlackAndTakesItAwayWhenOff()
+    {
+        using var run = FrontEnd.FrontEnd.Start("MainMenu");
+        run.Step();
+        var backdrop = SceneObject.Find("/Menu Canvas/Backdrop").GetComponent<Image>();
+        Assert.Equal(0f, backdrop.color.a);
+        PlayerSettings.Change(s => s.HighContrast = true);
+        run.Step();
+        Assert.Equal(new Color(0, 0, 0, 1), backdrop.color);
+        PlayerSettings.Change(s => s.HighContrast = false);
+        run.Step();
+        Assert.Equal(0f, backdrop.color.a);
+    }
+
     [Fact]
     public void TheMainMenuOpensTheSameSettingsAndTheBackKeyClosesThem()
     {

@@ -22,6 +22,31 @@ public class AdBannerTests
         Assert.Equal([f.Service.Banner], drawn);
     }
 
+    /// <summary>The banner keeps its size beside the interface: on a window narrower than 4:3 that is the size a 4:3 window
+    /// of its width gives it, never the height's, which on an upright window would span most of its width.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 480, 75)]
+    [InlineData(960, 720, 320, 50)]
+    [InlineData(720, 1280, 240, 37.5f)]
+    [InlineData(1000, 1000, 333.33f, 52.08f)]
+    public void TheBannerAndTheCloseButtonScaleWithTheInterfaceWhateverTheWindowsShape(int width, int height, float w, float h)
+    {
+        using var f = new AdFixture();
+        f.InitAndSettle();
+        f.Service.LoadBanner(AdBannerSize.Banner, AdBannerPosition.Bottom);
+        f.StepSeconds(f.Service.LoadDelaySeconds);
+        var screen = new Vector2(width, height);
+
+        var banner = f.Service.Banner.ScreenRect(screen);
+
+        Assert.Equal(w, banner.width, 0.01f);
+        Assert.Equal(h, banner.height, 0.01f);
+        Assert.Equal(height, banner.yMax, 0.01f);
+        Assert.Equal(width / 2f, banner.center.X, 0.01f);
+        // a full-screen ad's close button: the same scale, in its top-right corner
+        Assert.Equal(AdOverlay.CloseButtonSize * h / 50, f.Service.Banner.CloseButtonRect(screen).width, 0.01f);
+    }
+
     [Fact]
     public void HideDisplayAndDestroyAndADestroyForgetsALoadUnderWay()
     {
