@@ -21,7 +21,7 @@ internal sealed record QualityPreset(
     public const float SmallDetailRadius = 1.2f;
 
     /// <summary>Share of the window's width and height the low preset draws the world at before scaling it up (the UI stays sharp).</summary>
-    public const float LowRenderScale = 0.6f;
+    public const float LowRenderScale = 0.55f;
 
     public static QualityPreset For(RenderQuality quality) => quality switch
     {
@@ -29,7 +29,9 @@ internal sealed record QualityPreset(
             DrawDistance: float.PositiveInfinity, SmallDetailDistance: 140f, ShineShare: 1f, Trilinear: true, RenderScale: 1f, DetailDistance: 40f,
             GroupFullDetailPixels: 60f, GroupHalfDetailPixels: 24f, CellSmallDetailDistance: float.PositiveInfinity, FoliageCoarser: 0,
             GroupSilhouettePixels: 10f),
-        _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 1024, ShadowDistance: 45f, ShadowTaps: 1,
+        // a 768² map over low's 45 m keeps people's and cars' shadows readable, softer by a few centimetres, and every
+        // frame restores and draws into 44% fewer texels than at 1024²
+        _ => new QualityPreset(RenderQuality.Low, Msaa4x: false, ShadowMapSize: 768, ShadowDistance: 45f, ShadowTaps: 1,
             DrawDistance: 220f, SmallDetailDistance: 80f, ShineShare: 0f, Trilinear: false, RenderScale: LowRenderScale, DetailDistance: 20f,
             // the player seen from behind measures about 190 px on the low target: at half detail it looks the same and
             // is a third of the triangles; a talk's close-up is far above it
