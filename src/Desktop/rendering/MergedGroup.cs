@@ -9,6 +9,7 @@ internal sealed class MergedGroup : IDisposable
     private readonly MeshGroup _group;
     private readonly List<MeshRenderer> _found = new();
     private readonly List<MergedLayout.Member> _members = new();
+    private readonly GroupPoses _poses = new();
 
     public MergedGroup(MeshGroup group) => _group = group;
 
@@ -43,8 +44,9 @@ internal sealed class MergedGroup : IDisposable
         var t = _group.transform;
         World = t.localToWorldMatrix;
         Scale = MergedRun.MaxScale(World);
-        View.Refresh(_members, t, World, level);
-        Shadow.Refresh(_members, t, World, Math.Min(level + 1, CradleCity.Platform.Mesh.SilhouetteLevel));
+        _poses.Begin(t);
+        View.Refresh(_members, _poses, World, level);
+        Shadow.Refresh(_members, _poses, World, Math.Min(level + 1, CradleCity.Platform.Mesh.SilhouetteLevel));
     }
 
     /// <summary>Frees the GPU buffers; the next refresh lays the group out again.</summary>

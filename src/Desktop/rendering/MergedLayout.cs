@@ -1,7 +1,6 @@
 using System.Numerics;
 using CradleCity.Platform;
 using Mesh = CradleCity.Platform.Mesh;
-using Transform = CradleCity.Platform.Transform;
 
 namespace CradleCity.Desktop;
 
@@ -28,7 +27,7 @@ internal sealed class MergedLayout : IDisposable
     public MergedRun Run(int i) => _runs[i];
 
     /// <summary>Lays the runs out again when the parts or the detail level changed, then takes this frame's poses and bounds.</summary>
-    public void Refresh(List<Member> members, Transform group, in Matrix4x4 world, int level)
+    public void Refresh(List<Member> members, GroupPoses poses, in Matrix4x4 world, int level)
     {
         var same = level == _level;
         var n = 0;
@@ -40,15 +39,15 @@ internal sealed class MergedLayout : IDisposable
         }
         same &= n == _laidOut.Count;
         var fresh = true;
-        for (var i = 0; i < _runCount && same && fresh; i++) fresh = _runs[i].Update(group, world);
+        for (var i = 0; i < _runCount && same && fresh; i++) fresh = _runs[i].Update(poses, world);
         if (same && fresh) return;
-        Layout(members, group, world, level);
-        for (var i = 0; i < _runCount; i++) _runs[i].Update(group, world);
+        Layout(members, poses, world, level);
+        for (var i = 0; i < _runCount; i++) _runs[i].Update(poses, world);
     }
 
     private bool Takes(in Member m) => !_shadow || m.CastsShadow;
 
-    private void Layout(List<Member> members, Transform group, in Matrix4x4 world, int level)
+    private void Layout(List<Member> members, GroupPoses poses, in Matrix4x4 world, int level)
     {
         _level = level;
         _laidOut.Clear();
@@ -58,7 +57,7 @@ internal sealed class MergedLayout : IDisposable
             if (!Takes(m)) continue;
             _laidOut.Add(m);
             var mesh = Mesh.AtDetail(m.Mesh, level);
-            var toGroup = MergedRun.RelativeTo(m.Renderer.transform, group);
+            var toGroup = poses.Of(m.Renderer.transform);
             // the run of this surface that still has room, else a new one
             var placed = false;
             for (var i = 0; i < _runCount && !placed; i++)

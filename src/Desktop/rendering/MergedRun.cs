@@ -2,7 +2,6 @@ using System.Numerics;
 using CradleCity.Platform;
 using Raylib_cs;
 using Mesh = CradleCity.Platform.Mesh;
-using Transform = CradleCity.Platform.Transform;
 using Color = CradleCity.Platform.Color;
 
 namespace CradleCity.Desktop;
@@ -124,7 +123,7 @@ internal sealed unsafe class MergedRun : IDisposable
     }
 
     /// <summary>Takes this frame's part matrices and colours (written later, when drawn) and the bounds; false when the run must be laid out again.</summary>
-    public bool Update(Transform group, in Matrix4x4 groupWorld)
+    public bool Update(GroupPoses poses, in Matrix4x4 groupWorld)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -133,7 +132,7 @@ internal sealed unsafe class MergedRun : IDisposable
             ref var p = ref _parts[i];
             var r = p.Renderer;
             if (!ReferenceEquals(r.mesh, p.Source) || p.Mesh.Version != p.Version || (ForShadow ? !r.castShadows : r.material != Material) || !Merges(r, p.Mesh)) return false;
-            var m = RelativeTo(r.transform, group);
+            var m = poses.Of(r.transform);
             if (m != p.Matrix)
             {
                 if (m.GetDeterminant() < 0f != p.Mirrored) return false;
@@ -258,15 +257,6 @@ internal sealed unsafe class MergedRun : IDisposable
 
     /// <summary>Surfaces whose pattern follows the faces of the thing (walls, roofs, awnings) rather than the world.</summary>
     private static bool UsesFaceCoordinates(SurfaceMaterial m) => m is SurfaceMaterial.Brick or SurfaceMaterial.Plaster or SurfaceMaterial.Awning;
-
-    /// <summary>A transform's matrix in the frame of <paramref name="group"/> above it, from the local matrices in between.</summary>
-    public static Matrix4x4 RelativeTo(Transform t, Transform group)
-    {
-        var m = Matrix4x4.Identity;
-        for (var x = t; x != null && !ReferenceEquals(x, group); x = x.parent)
-            m *= Matrix4x4.CreateScale(x.localScale) * Matrix4x4.CreateFromQuaternion(x.localRotation) * Matrix4x4.CreateTranslation(x.localPosition);
-        return m;
-    }
 
     public static float MaxScale(in Matrix4x4 m)
     {
