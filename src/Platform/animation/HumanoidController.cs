@@ -32,12 +32,7 @@ public static class HumanoidController
     /// <summary>A fresh humanoid controller; register a changed copy under <see cref="AnimatorControllers.Humanoid"/> with <see cref="AnimatorControllerSet.Register"/> to extend it.</summary>
     public static AnimatorController Create()
     {
-        var locomotion = new AnimatorState(Locomotion, HumanoidPose.Locomotion, loop: true, duration: WalkCycle)
-            .WithBlend("move",
-                new BlendPoint(0f, IdleSpeed, WalkCycle),
-                new BlendPoint(0.5f, WalkSpeed, WalkCycle),
-                new BlendPoint(1f, RunSpeed, RunCycle));
-        var c = new AnimatorController(AnimatorControllers.Humanoid, locomotion);
+        var c = new AnimatorController(AnimatorControllers.Humanoid, LocomotionState(HumanoidPose.Locomotion, WalkSpeed, RunSpeed));
 
         foreach (var (name, pose, loop, seconds) in Actions) c.AddState(new AnimatorState(name, pose, loop, seconds));
         c.AddState(new AnimatorState("Jump", HumanoidPose.Jump, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
@@ -53,12 +48,7 @@ public static class HumanoidController
     /// </summary>
     public static AnimatorController CreateCrawl()
     {
-        var locomotion = new AnimatorState(Locomotion, HumanoidPose.Crawl, loop: true, duration: WalkCycle)
-            .WithBlend("move",
-                new BlendPoint(0f, IdleSpeed, WalkCycle),
-                new BlendPoint(0.5f, CrawlSpeed, WalkCycle),
-                new BlendPoint(1f, CrawlRunSpeed, RunCycle));
-        var c = new AnimatorController(AnimatorControllers.BabyCrawl, locomotion);
+        var c = new AnimatorController(AnimatorControllers.BabyCrawl, LocomotionState(HumanoidPose.Crawl, CrawlSpeed, CrawlRunSpeed));
         c.AddState(new AnimatorState("Idle", HumanoidPose.Crawl, loop: true, duration: 4f));
         c.AddState(new AnimatorState("Fall", HumanoidPose.Crawl, loop: true, duration: 1f));
         c.AddState(new AnimatorState("Jump", HumanoidPose.Crawl, loop: false, duration: 0.6f).ThenGoTo(Locomotion, 0.2f));
@@ -66,6 +56,14 @@ public static class HumanoidController
         AddWalkingTransitions(c);
         return c;
     }
+
+    /// <summary>The looping locomotion of a pose, blended by "move" from standing through its walking speed to its running speed.</summary>
+    private static AnimatorState LocomotionState(HumanoidPose pose, float walkSpeed, float runSpeed) =>
+        new AnimatorState(Locomotion, pose, loop: true, duration: WalkCycle)
+            .WithBlend("move",
+                new BlendPoint(0f, IdleSpeed, WalkCycle),
+                new BlendPoint(0.5f, walkSpeed, WalkCycle),
+                new BlendPoint(1f, runSpeed, RunCycle));
 
     /// <summary>Into and out of the fall, the hold and the jump, from and to the locomotion.</summary>
     private static void AddWalkingTransitions(AnimatorController c)
