@@ -132,9 +132,7 @@ public sealed partial class HumanoidRig
             // thigh about plumb under the hip, the shin flat behind the knee, the toes trailing
             var thigh = MathF.Asin(Math.Clamp(swing * reach * kneeAhead / s.UpperLeg, -0.8f, 0.8f)) * Angles.Rad2Deg;
             var knee = 90f + thigh + 20f * kneeLift;
-            p[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg] = RigPose.Spread(side, 9f) * RigPose.Swing(thigh);
-            p[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg] = RigPose.Swing(-knee);
-            p[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = RigPose.Swing(-85f + 10f * kneeLift);
+            SpreadLeg(ref p, left, spread: 9f, thigh: thigh, shin: -knee, foot: -85f + 10f * kneeLift);
         }
 
         // the head comes up to look where it goes
@@ -171,10 +169,7 @@ public sealed partial class HumanoidRig
         p.hipsOffset.Z = -0.3f * s.UpperLeg;
         foreach (var left in (ReadOnlySpan<bool>)[true, false])
         {
-            var side = left ? -1f : 1f;
-            p[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg] = RigPose.Spread(side, 24f) * RigPose.Swing(86f);
-            p[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg] = RigPose.Swing(-22f);
-            p[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = RigPose.Swing(26f);
+            SpreadLeg(ref p, left, spread: 24f, thigh: 86f, shin: -22f, foot: 26f);
             // a hand with no toy to hold rests down by the hip
             Arm(ref p, left, forward: 18f, spread: 12f, elbow: 25f);
         }

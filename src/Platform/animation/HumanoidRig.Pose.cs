@@ -98,10 +98,7 @@ public sealed partial class HumanoidRig
                 // thighs forward and out round the tank, shins back down to the pegs, leaning to the bars
                 foreach (var left in (ReadOnlySpan<bool>)[true, false])
                 {
-                    var side = left ? -1f : 1f;
-                    p[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg] = RigPose.Spread(side, 14) * RigPose.Swing(62);
-                    p[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg] = RigPose.Swing(-95);
-                    p[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = RigPose.Swing(33);
+                    SpreadLeg(ref p, left, spread: 14, thigh: 62, shin: -95, foot: 33);
                     Arm(ref p, left, forward: 72, spread: 10, elbow: 22);
                 }
                 p[HumanBone.Spine] = RigPose.Lean(24);
@@ -203,6 +200,14 @@ public sealed partial class HumanoidRig
         var side = left ? -1f : 1f;
         p[left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm] = RigPose.Spread(side, spread) * RigPose.Swing(forward);
         p[left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm] = RigPose.Swing(elbow);
+    }
+
+    /// <summary>Leg turned out by <paramref name="spread"/> degrees, each joint swung by its own angle (sitting astride, kneeling).</summary>
+    private static void SpreadLeg(ref RigPose p, bool left, float spread, float thigh, float shin, float foot)
+    {
+        p[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg] = RigPose.Spread(left ? -1f : 1f, spread) * RigPose.Swing(thigh);
+        p[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg] = RigPose.Swing(shin);
+        p[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = RigPose.Swing(foot);
     }
 
     /// <summary>Leg with the knee bent back by <paramref name="knee"/> degrees and the sole kept level.</summary>
