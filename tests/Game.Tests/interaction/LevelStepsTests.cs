@@ -95,6 +95,22 @@ public class LevelStepsTests
         Assert.Equal(["end walk", "begin talk", "finished"], journal);
     }
 
+    [Theory]
+    [InlineData("Complete")]
+    [InlineData("Failed")]
+    public void AResultPanelsCashReadsWithOneDollarSignNoLabelBesideItAddsAnother(string panel)
+    {
+        using var s = new StoryStage();
+        var objective = s.Game.levelManager.LevelParent.transform.GetChild(0).sceneObject.GetComponent<Objective>();
+        objective.reward = 100;
+        if (panel == "Complete") objective.ObjectiveComplete();
+        else objective.ObjectiveFailed();
+        var card = SceneObject.Find($"/Screens/{panel}/Card");
+        Assert.NotNull(card);
+        var signs = card.GetComponentsInChildren<TextLabel>(includeInactive: true).Where(l => l.text.Trim() == "$").Select(l => l.sceneObject.Path);
+        Assert.Empty(signs);
+    }
+
     [Fact]
     public void CompletingPaysTheLevelsRewardOnceAndTheResultPanelsShowNameAndPay()
     {
